@@ -1,0 +1,22 @@
+using System.Reflection;
+using Kickstride.Bench;
+
+// Usage: Kickstride.Bench [name-filter]. Runs every benchmark whose name contains the filter.
+var filter = args.Length > 0 ? args[0] : "";
+var report = new BenchReport(Console.Out);
+var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
+    .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
+    .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+    .Where(b => b.Name.Contains(filter, StringComparison.OrdinalIgnoreCase))
+    .OrderBy(b => b.Name, StringComparer.Ordinal)
+    .ToList();
+foreach (var benchmark in benchmarks)
+{
+    benchmark.Run(report);
+}
+if (benchmarks.Count == 0)
+{
+    Console.Error.WriteLine($"No benchmark matches '{filter}'.");
+    return 2;
+}
+return 0;
