@@ -35,7 +35,7 @@ public static class EnemyAnimatorControllerFactory
             .AddTransition(To(N.StandToCrouchState, 0.1f, If(N.Crouch)));
         c.AddState(new AnimatorState(N.StandUpState, C("Stand Up")))
             .AddTransition(new AnimatorStateTransition(N.StandState, exitTime: 1f, duration: 0.08f));
-        c.AddState(new AnimatorState(N.StandState, C("Stand")))
+        c.AddState(new AnimatorState(N.StandState, C("Aim")))
             .AddTransition(To(N.LookAroundState, 0.2f, If(N.LookAround)))
             .AddTransition(To(N.GuardIdleState, 0.25f, IfNot(N.StandUp)));
         c.AddState(new AnimatorState(N.StandToCrouchState, C("Stand To Crouch")))
@@ -48,7 +48,7 @@ public static class EnemyAnimatorControllerFactory
         c.AddState(new AnimatorState(N.CrouchToStandState, C("Crouch To Stand")))
             .AddTransition(To(N.StandUpState, 0.08f, If(N.StandUp)))
             .AddTransition(new AnimatorStateTransition(N.GuardIdleState, exitTime: 1f, duration: 0.1f));
-        c.AddState(new AnimatorState(N.WalkState, C("Walk")))
+        c.AddState(new AnimatorState(N.WalkState, C("Patrol Walk")))
             .AddTransition(To(N.StandUpState, 0.1f, If(N.StandUp)))
             .AddTransition(To(N.LookAround2State, 0.2f, If(N.LookAround2)))
             .AddTransition(To(N.GuardIdleState, 0.2f, IfNot(N.Walk)));

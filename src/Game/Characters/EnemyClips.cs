@@ -49,7 +49,7 @@ public static class EnemyClips
             new ClipBuilder("Stand Up", 0.35f, false)
                 .Key(0f, Guard()).Key(0.18f, Aim().With(K().R(RUA, -70f, 0f, 6f).R(RFA, -30f).R(Chest, 0f, -10f))).Key(0.35f, Aim())
                 .Build(),
-            new ClipBuilder("Stand", 2f, true)
+            new ClipBuilder("Aim", 2f, true)
                 .Key(0f, Aim())
                 .Key(1f, Aim().With(K().R(Chest, -1f, -13f).R(LUA, -79f, 0f, 25f).P(Hips, 0f, -0.055f, 0f)))
                 .Build(),
@@ -59,7 +59,7 @@ public static class EnemyClips
                 .Key(1.2f, Crouch().With(K().R(Chest, 4f, -2f).R(Head, -12f, -6f).P(Hips, 0f, -0.39f, -0.04f)))
                 .Build(),
             new ClipBuilder("Crouch To Stand", 0.4f, false).Key(0f, Crouch()).Key(0.4f, Guard()).Build(),
-            new ClipBuilder("Walk", 1.1f, true)
+            new ClipBuilder("Patrol Walk", 1.1f, true)
                 .Key(0f, walkContact).Key(0.275f, walkPass).Key(0.55f, walkContactR).Key(0.825f, walkPassR)
                 .Build(),
             // Where did he go? A look to the left, to the right, back to the front.

@@ -159,9 +159,9 @@ public static class PlayerClips
             .R(LUA, -30f, 0f, -60f).R(LFA, -100f).R(RUA, -50f, 0f, 14f).R(RFA, -115f)
             .R(RT, -26f).R(RS, 34f).R(LT, 6f).R(LS, 30f));
         var strike = Guard().With(K().P(Hips, 0f, -0.11f, 0.08f).R(Hips, 0f, 18f).R(Spine, 12f).R(Chest, 4f, 34f).R(Head, -12f, -36f)
-            .R(LUA, -84f, -20f, -30f).R(LFA, -62f).R(LH, 0f).R(RUA, -36f, 0f, 22f).R(RFA, -120f)
+            .R(LUA, -74f, -20f, -30f).R(LFA, -62f).R(LH, 0f).R(RUA, -36f, 0f, 22f).R(RFA, -120f)
             .R(RT, -40f).R(RS, 36f).R(RF, -10f).R(LT, 20f).R(LS, 26f).R(LF, 4f));
-        var follow = strike.With(K().R(Chest, 6f, 42f).R(LUA, -80f, 0f, -16f).R(LFA, -70f).P(Hips, 0f, -0.1f, 0.1f));
+        var follow = strike.With(K().R(Chest, 6f, 42f).R(LUA, -72f, -16f, -16f).R(LFA, -70f).P(Hips, 0f, -0.1f, 0.1f));
         return new ClipBuilder("Punch 2", 0.5f, false)
             .Key(0f, Guard()).Key(0.1f, windUp).Key(0.2f, strike).Key(0.29f, follow).Key(0.5f, Guard())
             .Event(0.19f, AnimationEventNames.OnSlomo)
