@@ -114,13 +114,13 @@ public static class PlayerClips
         var coil = Guard().With(K().P(Hips, 0f, -0.16f, 0f).R(Spine, 22f).R(Chest, 8f, 10f).R(Head, -18f)
             .R(LUA, 30f, 0f, -30f).R(LFA, -70f).R(RUA, 36f, 0f, 30f).R(RFA, -70f)
             .R(LT, -48f).R(LS, 78f).R(LF, -20f).R(RT, -20f).R(RS, 70f).R(RF, -10f));
-        var leap = K().P(Hips, 0f, 0.18f, 0.05f).R(Hips, -14f, -20f).R(Spine, -10f).R(Chest, -6f, 12f).R(Head, 6f, 20f)
+        var leap = K().P(Hips, 0f, 0.18f, 0.05f).R(Hips, -8f, -20f).R(Spine, -4f).R(Chest, -6f, 12f).R(Head, 6f, 20f)
             .R(LUA, -20f, 0f, -70f).R(LFA, -60f).R(RUA, 20f, 0f, 64f).R(RFA, -50f)
             .R(LT, -50f).R(LS, 110f).R(LF, 20f).R(RT, -80f).R(RS, 70f).R(RF, 10f);
-        var strike = K().P(Hips, 0f, 0.3f, 0.12f).R(Hips, -24f, -28f).R(Spine, -12f).R(Chest, -6f, 18f).R(Head, 14f, 26f)
+        var strike = K().P(Hips, 0f, 0.3f, 0.12f).R(Hips, -14f, -28f).R(Spine, -6f).R(Chest, -6f, 18f).R(Head, 14f, 26f)
             .R(LUA, -10f, 0f, -86f).R(LFA, -30f).R(RUA, 30f, 0f, 70f).R(RFA, -40f)
             .R(LT, -40f).R(LS, 120f).R(LF, 30f).R(RT, -88f, 0f, 4f).R(RS, 0f).R(RF, -24f);
-        var follow = strike.With(K().P(Hips, 0f, 0.22f, 0.18f).R(Hips, -16f, -20f).R(RT, -84f, 0f, 4f).R(RS, 6f).R(LT, -30f).R(LS, 100f));
+        var follow = strike.With(K().P(Hips, 0f, 0.22f, 0.18f).R(Hips, -10f, -20f).R(RT, -84f, 0f, 4f).R(RS, 6f).R(LT, -30f).R(LS, 100f));
         var land = Guard().With(K().P(Hips, 0f, -0.14f, 0f).R(Spine, 20f).R(Head, -14f)
             .R(LT, -52f).R(LS, 84f).R(LF, -24f).R(RT, -30f).R(RS, 80f).R(RF, -26f)
             .R(LUA, -10f, 0f, -30f).R(RUA, 10f, 0f, 34f));
@@ -138,12 +138,12 @@ public static class PlayerClips
         .R(LT, -26f).R(LS, 34f).R(RT, 6f).R(RS, 30f));
 
     private static PoseKey CrossStrike() => Guard().With(K().P(Hips, 0f, -0.1f, 0.08f).R(Hips, 0f, -16f).R(Spine, 14f).R(Chest, 4f, -30f).R(Head, -14f, 40f)
-        .R(RUA, -86f, 24f, 8f).R(RFA, -4f).R(RH, 0f).R(LUA, -30f, 0f, -24f).R(LFA, -120f)
+        .R(RUA, -94f, 24f, 8f).R(RFA, -4f).R(RH, 0f).R(LUA, -30f, 0f, -24f).R(LFA, -120f)
         .R(LT, -42f).R(LS, 36f).R(LF, -10f).R(RT, 22f).R(RS, 26f).R(RF, 4f));
 
     private static AnimationClip Punch1()
     {
-        var follow = CrossStrike().With(K().R(Chest, 6f, -36f).R(RUA, -84f, 26f, 4f).R(RFA, -10f).P(Hips, 0f, -0.1f, 0.1f));
+        var follow = CrossStrike().With(K().R(Chest, 6f, -36f).R(RUA, -92f, 26f, 4f).R(RFA, -10f).P(Hips, 0f, -0.1f, 0.1f));
         return new ClipBuilder("Punch 1", 0.5f, false)
             .Key(0f, Guard()).Key(0.1f, CrossWindUp()).Key(0.19f, CrossStrike()).Key(0.28f, follow).Key(0.5f, Guard())
             .Event(0.18f, AnimationEventNames.OnSlomo)
