@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Kickstride.Engine.Core;
+
+/// <summary>
+/// Tagged log lines "[tag] message". Info and warnings print only when <see cref="Enabled"/> is on (off in the
+/// shipped game); errors always go to the error log file in the data folder and to <see cref="RecentErrors"/>.
+/// </summary>
+public sealed class Logger
+{
+    public const string ErrorFileName = "errors.log";
+    private const int RecentLimit = 64;
+
+    private readonly string? _errorFile;
+    private readonly Queue<string> _recent = new();
+    private bool _errorFileBroken;
+
+    public Logger(string? dataDirectory, bool enabled)
+    {
+        Enabled = enabled;
+        _errorFile = dataDirectory is null ? null : Path.Combine(dataDirectory, ErrorFileName);
+    }
+
+    public bool Enabled { get; set; }
+
+    public TextWriter Output { get; set; } = Console.Out;
+
+    public IReadOnlyCollection<string> RecentErrors => _recent;
+
+    /// <summary>Raised for every error line, printed or not (the debug overlay listens).</summary>
+    public event Action<string>? ErrorLogged;
+
+    public static string Format(string tag, string message) => string.Format(CultureInfo.InvariantCulture, "[{0}] {1}", tag, message);
+
+    public void Log(string tag, string message)
+    {
+        if (Enabled)
+        {
+            Output.WriteLine(Format(tag, message));
+        }
+    }
+
+    public void Warning(string tag, string message)
+    {
+        if (Enabled)
+        {
+            Output.WriteLine(Format(tag, "Warning: " + message));
+        }
+    }
+
+    public void Error(string tag, string message)
+    {
+        var line = Format(tag, message);
+        _recent.Enqueue(line);
+        while (_recent.Count > RecentLimit)
+        {
+            _recent.Dequeue();
+        }
+        if (Enabled)
+        {
+            Output.WriteLine(line);
+        }
+        WriteErrorFile(line);
+        ErrorLogged?.Invoke(line);
+    }
+
+    public void Exception(string tag, Exception exception) => Error(tag, exception.ToString());
+
+    private void WriteErrorFile(string line)
+    {
+        if (_errorFile is null || _errorFileBroken)
+        {
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_errorFile)!);
+            File.AppendAllText(_errorFile, DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture) + " " + line + Environment.NewLine);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only data folder must not take the game down; say it once on the console.
+            _errorFileBroken = true;
+            Console.Error.WriteLine($"[Logger] Cannot write {_errorFile}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Kickstride.Engine.Core;
+
+public enum Space
+{
+    World,
+    Self,
+}

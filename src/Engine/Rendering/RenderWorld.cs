@@ -1,0 +1,60 @@
+namespace Kickstride.Engine.Rendering;
+
+/// <summary>
+/// Everything a host draws this frame, kept up to date by the components' enable and disable hooks, so the
+/// renderer never searches the scene graph.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Light> _lights = [];
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>Bumped when a renderer comes or goes, so static batches know to rebuild.</summary>
+    public int RendererSetVersion { get; private set; }
+
+    /// <summary>The enabled camera with the highest depth, or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+            {
+                if (best is null || c.Depth > best.Depth)
+                {
+                    best = c;
+                }
+            }
+            return best;
+        }
+    }
+
+    public Light? Sun => _lights.Count > 0 ? _lights[0] : null;
+
+    internal void Add(MeshRenderer r)
+    {
+        _renderers.Add(r);
+        RendererSetVersion++;
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        _renderers.Remove(r);
+        RendererSetVersion++;
+    }
+
+    internal void Add(Camera c) => _cameras.Add(c);
+
+    internal void Remove(Camera c) => _cameras.Remove(c);
+
+    internal void Add(Light l) => _lights.Add(l);
+
+    internal void Remove(Light l) => _lights.Remove(l);
+}
