@@ -69,7 +69,7 @@ public static class RenderGallery
         laser.EndWidth = 0.035f;
         var dot = new GameObject(engine, "Laser Dot");
         var dotBillboard = dot.AddComponent<BillboardRenderer>();
-        dotBillboard.Size = new Vector2(0.45f, 0.45f);
+        dotBillboard.Size = new Vector2(0.6f, 0.6f);
         dotBillboard.Additive = true;
         var aim = laserObject.AddComponent<LaserAim>();
         aim.Gun = gun.Transform;
@@ -152,8 +152,8 @@ public static class RenderGallery
         root.Transform.Rotation = QuaternionX.Euler(0f, -70f, 0f);
         var puff = root.AddComponent<ParticleSystem>();
         puff.Looping = true;
-        puff.Duration = 1.2f;
-        puff.StartLifetime = 0.45f;
+        puff.Duration = 1f;
+        puff.StartLifetime = 0.6f;
         puff.LifetimeVariation = 0.3f;
         puff.StartSpeedMin = 1.5f;
         puff.StartSpeedMax = 3.5f;
@@ -169,7 +169,7 @@ public static class RenderGallery
         var chipsObject = new GameObject("Chips", root.Transform);
         var chips = chipsObject.AddComponent<ParticleSystem>();
         chips.Looping = true;
-        chips.Duration = 1.2f;
+        chips.Duration = 1f;
         chips.StartLifetime = 0.9f;
         chips.StartSpeedMin = 3f;
         chips.StartSpeedMax = 5f;
@@ -187,8 +187,8 @@ public static class RenderGallery
 
         var glow = new GameObject("Glow", root.Transform).AddComponent<ParticleSystem>();
         glow.Looping = true;
-        glow.Duration = 1.2f;
-        glow.StartLifetime = 0.25f;
+        glow.Duration = 1f;
+        glow.StartLifetime = 0.3f;
         glow.StartSpeedMin = 0f;
         glow.StartSpeedMax = 0f;
         glow.StartSizeMin = 1.4f;
@@ -310,8 +310,8 @@ public static class RenderGallery
             s.SkyColor = p.Sky;
             s.HorizonColor = p.Horizon;
             s.FogColor = p.Horizon;
-            s.FogStart = 40f;
-            s.FogEnd = 160f;
+            s.FogStart = 60f;
+            s.FogEnd = 260f;
             s.AmbientColor = p.Ambient;
             s.WaterColor = p.Water;
             s.WaterLevel = -0.6f;
