@@ -31,6 +31,10 @@ public sealed class SimulatedKitView : Behaviour
     private static readonly Color Grey = Color.FromHex("#A9B2CF");
     private static readonly Color Track = Color.FromHex("#E4E9F7");
 
+    // Countdown texts are made once per number, so a running ad costs no garbage.
+    private static readonly Dictionary<int, string> CloseInTexts = [];
+    private static readonly Dictionary<int, string> RewardInTexts = [];
+
     private SimulatedTavrexGloamKit _kit = null!;
     private Canvas _canvas = null!;
     private GameObject _banner = null!;
@@ -281,7 +285,7 @@ public sealed class SimulatedKitView : Behaviour
             if (seconds != _shownSeconds)
             {
                 _shownSeconds = seconds;
-                _countdown.Value = open ? "You can close the ad" : string.Format(CultureInfo.InvariantCulture, "Close in {0}", seconds);
+                _countdown.Value = open ? "You can close the ad" : Cached(CloseInTexts, "Close in {0}", seconds);
             }
         }
         else
@@ -290,9 +294,22 @@ public sealed class SimulatedKitView : Behaviour
             if (seconds != _shownSeconds)
             {
                 _shownSeconds = seconds;
-                _rewardedSeconds.Value = string.Format(CultureInfo.InvariantCulture, "Reward in {0} s", seconds);
+                _rewardedSeconds.Value = Cached(RewardInTexts, "Reward in {0} s", seconds);
             }
         }
+    }
+
+    private static string Cached(Dictionary<int, string> cache, string format, int seconds)
+    {
+        if (!cache.TryGetValue(seconds, out var text))
+        {
+            text = string.Format(CultureInfo.InvariantCulture, format, seconds);
+            if (cache.Count < 256)
+            {
+                cache[seconds] = text;
+            }
+        }
+        return text;
     }
 
     private static void SetActive(GameObject go, bool active)
