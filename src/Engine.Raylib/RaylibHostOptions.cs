@@ -1,0 +1,44 @@
+namespace Kickstride.Engine.Raylib;
+
+/// <summary>How the window host runs: size, limits and the screenshot to take.</summary>
+public sealed record RaylibHostOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+
+    public string Title { get; init; } = "Kickstride";
+
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Stop after this many real seconds; 0 for no limit.</summary>
+    public float MaxSeconds { get; init; }
+
+    /// <summary>Where to write a PNG of the window; null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The frame at which the screenshot is taken (the last frame when MaxFrames is set and this is 0).</summary>
+    public int ScreenshotFrame { get; init; }
+
+    public IReadOnlyList<IDrawPass> Passes { get; init; } = [];
+
+    /// <summary>Seconds fed to the engine each frame instead of the real frame time (0 = real time); makes screenshots repeatable.</summary>
+    public float FixedFrameTime { get; init; }
+
+    /// <summary>4x multisampling, when the GL driver offers it.</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Real-time shadows from the sun.</summary>
+    public bool Shadows { get; init; } = true;
+
+    /// <summary>Shows raylib's own info lines (GL version, loaded shaders) on the console.</summary>
+    public bool RaylibLog { get; init; }
+
+    /// <summary>Called after every presented frame (benchmarks read the timings and counters).</summary>
+    public Action<FrameInfo>? FrameDone { get; init; }
+}
