@@ -120,6 +120,25 @@ public sealed partial class DiContainer
         return found ?? throw new ResolutionException($"Template '{binding.Template!.Name}' has no {binding.ConcreteType.Name}.");
     }
 
+    /// <summary>Binds one <typeparamref name="TFactory"/> per scope that builds <paramref name="template"/>.</summary>
+    public BindingBuilder<TFactory> BindTemplateFactory<TFactory>(ObjectTemplate template)
+        where TFactory : class
+    {
+        return Bind<TFactory>().FromMethod(c =>
+        {
+            var factory = c.Instantiate<TFactory>();
+            switch (factory)
+            {
+                case ITemplateHolder holder:
+                    holder.SetTemplate(template);
+                    break;
+                default:
+                    throw new ResolutionException($"{typeof(TFactory).Name} is not a template factory.");
+            }
+            return factory;
+        }).AsCached();
+    }
+
     /// <summary>A new object holding a new <typeparamref name="T"/>, injected before its Awake.</summary>
     public T InstantiateComponentOnNewGameObject<T>(string? name = null)
         where T : Component

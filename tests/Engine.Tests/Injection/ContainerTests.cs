@@ -330,4 +330,25 @@ public class ContainerTests
         Assert.True(a.HadServiceInAwake);
         Assert.Equal("Gem", a.Transform.Parent!.Name);
     }
+
+    public sealed class TimerFactory : TemplateFactory<TimerLike>
+    {
+    }
+
+    [Fact]
+    public void A_template_factory_builds_injected_copies_from_its_own_scope()
+    {
+        var engine = new GameEngine();
+        var app = new DiContainer(engine);
+        app.Bind<IService>().To<Service>().AsSingle();
+        var level = app.CreateSubContainer();
+        level.Bind<IService>().To<Other>().AsSingle();
+        level.BindTemplateFactory<TimerFactory>(new ObjectTemplate("Bullet", root => root.AddComponent<TimerLike>()));
+        var factory = level.Resolve<TimerFactory>();
+        Assert.Same(factory, level.Resolve<TimerFactory>());
+        var a = factory.Create(new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.IsType<Other>(a.Service);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), a.Transform.Position);
+        Assert.NotSame(a, factory.Create());
+    }
 }
