@@ -86,6 +86,11 @@ public class TweenTests
         Assert.Equal(0.5f, value, 4);
         engine.RunFrames(100);
         Assert.True(tween.IsActive);
+        var completed = false;
+        tween.OnComplete(() => completed = true).Complete();
+        Assert.Equal(1f, value);
+        Assert.True(completed);
+        Assert.False(tween.IsActive);
     }
 
     [Fact]
