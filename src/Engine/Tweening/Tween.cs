@@ -188,6 +188,12 @@ public abstract class Tween
             {
                 complete = false;
                 fraction = (local - (loop * Duration)) / Duration;
+                if (loop > 0 && fraction <= 0f)
+                {
+                    // A position exactly on a loop boundary shows the end of the loop that just ran.
+                    loop--;
+                    fraction = 1f;
+                }
             }
         }
         if (loop != _lastLoop)

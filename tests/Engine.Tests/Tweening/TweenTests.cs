@@ -129,6 +129,34 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_looping_sequence_rewinds_its_tweens_and_fires_its_callbacks_each_loop()
+    {
+        var (engine, t) = Setup();
+        var calls = 0;
+        var samples = new List<float>();
+        engine.Tweens.Sequence()
+            .AppendCallback(() => calls++)
+            .Append(t.TweenMoveX(1f, 0.5f).SetEase(Ease.Linear))
+            .SetLoops(2);
+        for (var i = 0; i < 4; i++)
+        {
+            engine.Tick(0.25f);
+            samples.Add(MathF.Round(t.Position.X, 4));
+        }
+        Assert.Equal([0.5f, 1f, 0.5f, 1f], samples);
+        Assert.Equal(2, calls);
+
+        var yoyo = new List<float>();
+        engine.Tweens.Sequence().Append(t.TweenMoveY(2f, 0.5f).SetEase(Ease.Linear)).SetLoops(2, LoopType.Yoyo);
+        for (var i = 0; i < 4; i++)
+        {
+            engine.Tick(0.25f);
+            yoyo.Add(MathF.Round(t.Position.Y, 4));
+        }
+        Assert.Equal([1f, 2f, 1f, 0f], yoyo);
+    }
+
+    [Fact]
     public void A_sequence_holding_only_an_interval_completes_after_it()
     {
         var (engine, _) = Setup();
