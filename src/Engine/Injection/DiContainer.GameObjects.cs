@@ -127,6 +127,25 @@ public sealed partial class DiContainer
         return found ?? throw new ResolutionException($"Template '{binding.Template!.Name}' has no {binding.ConcreteType.Name}.");
     }
 
+    /// <summary>A child scope whose new objects go to <paramref name="scene"/> (a level's scope).</summary>
+    public DiContainer CreateSubContainer(Scene scene)
+    {
+        var child = CreateSubContainer();
+        child.Scene = scene;
+        child.DefaultParent = null;
+        return child;
+    }
+
+    /// <summary>Injects every object of a scene, for scenes built before their scope existed.</summary>
+    public void InjectScene(Scene scene)
+    {
+        var roots = scene.GetRootGameObjects();
+        foreach (var root in roots)
+        {
+            InjectGameObject(root);
+        }
+    }
+
     /// <summary>Binds one <typeparamref name="TFactory"/> per scope that builds <paramref name="template"/>.</summary>
     public BindingBuilder<TFactory> BindTemplateFactory<TFactory>(ObjectTemplate template)
         where TFactory : class
