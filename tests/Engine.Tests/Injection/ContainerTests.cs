@@ -305,4 +305,96 @@ public class ContainerTests
         Assert.Equal(["installed"], log);
         Assert.NotNull(c.Resolve<Service>());
     }
+
+    [Fact]
+    public void Existing_components_templates_and_second_contracts_can_be_bound()
+    {
+        var engine = new GameEngine();
+        var c = new DiContainer(engine);
+        c.Bind<IService>().To<Service>().AsSingle();
+        var placed = new GameObject(engine, "placed");
+        placed.SetActive(false);
+        var existing = placed.AddComponent<TimerLike>();
+        c.Bind<TimerLike>().FromComponentInHierarchy().AsCached();
+        Assert.Same(existing, c.Resolve<TimerLike>());
+
+        c.Bind<object>().To<IService>().FromResolve();
+        Assert.Same(c.Resolve<IService>(), c.Resolve<object>());
+
+        var template = new ObjectTemplate("Gem", root => new GameObject("Body", root.Transform).AddComponent<TimerLike>());
+        var prefabs = new DiContainer(engine);
+        prefabs.Bind<IService>().To<Service>().AsSingle();
+        prefabs.Bind<TimerLike>().FromComponentInNewPrefab(template).AsTransient();
+        var a = prefabs.Resolve<TimerLike>();
+        Assert.NotSame(a, prefabs.Resolve<TimerLike>());
+        Assert.True(a.HadServiceInAwake);
+        Assert.Equal("Gem", a.Transform.Parent!.Name);
+    }
+
+    public sealed class TimerFactory : TemplateFactory<TimerLike>
+    {
+    }
+
+    [Fact]
+    public void A_template_factory_builds_injected_copies_from_its_own_scope()
+    {
+        var engine = new GameEngine();
+        var app = new DiContainer(engine);
+        app.Bind<IService>().To<Service>().AsSingle();
+        var level = app.CreateSubContainer();
+        level.Bind<IService>().To<Other>().AsSingle();
+        level.BindTemplateFactory<TimerFactory>(new ObjectTemplate("Bullet", root => root.AddComponent<TimerLike>()));
+        var factory = level.Resolve<TimerFactory>();
+        Assert.Same(factory, level.Resolve<TimerFactory>());
+        var a = factory.Create(new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.IsType<Other>(a.Service);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), a.Transform.Position);
+        Assert.NotSame(a, factory.Create());
+    }
+
+    public sealed class CharacterPart : Behaviour
+    {
+        [Inject]
+        public Other Own = null!;
+
+        [Inject]
+        public IService Shared = null!;
+    }
+
+    private sealed class CharacterInstaller : Installer
+    {
+        public int Built;
+
+        public override void InstallBindings()
+        {
+            Built++;
+            Container.Bind<Other>().AsSingle();
+            Container.Bind<TimerLike>().FromNewComponentOnNewGameObject().AsSingle().NonLazy();
+        }
+    }
+
+    [Fact]
+    public void A_game_object_context_gives_its_subtree_a_child_scope_of_its_own()
+    {
+        var engine = new GameEngine();
+        var level = new DiContainer(engine);
+        level.Bind<IService>().To<Service>().AsSingle();
+        var installer = new CharacterInstaller();
+        var template = new ObjectTemplate("Enemy", root =>
+        {
+            root.AddComponent<GameObjectContext>().Installers.Add(installer);
+            root.AddComponent<CharacterPart>();
+            new GameObject("Body", root.Transform).AddComponent<CharacterPart>();
+        });
+        var a = level.InstantiatePrefab(template);
+        var b = level.InstantiatePrefab(template);
+        var partsA = a.GetComponentsInChildren<CharacterPart>();
+        Assert.Same(partsA[0].Own, partsA[1].Own);
+        Assert.NotSame(partsA[0].Own, b.GetComponent<CharacterPart>()!.Own);
+        Assert.Same(level.Resolve<IService>(), partsA[1].Shared);
+        Assert.False(level.HasBinding<Other>());
+        Assert.Equal(2, installer.Built);
+        // The scope's non-lazy object exists, under the character.
+        Assert.Same(a.Transform, a.GetComponentInChildren<TimerLike>()!.Transform.Parent);
+    }
 }

@@ -100,6 +100,18 @@ public class TimerAndCurveTests
     }
 
     [Fact]
+    public void A_scaled_curve_survives_a_round_trip_through_content_json()
+    {
+        var curve = new ScaledAnimationCurve { X = 2f, Y = 4f };
+        curve.AnimationCurve.AddKey(new Keyframe(0.5f, 0.8f, 1f, -1f));
+        var json = System.Text.Json.JsonSerializer.Serialize(curve);
+        var back = System.Text.Json.JsonSerializer.Deserialize<ScaledAnimationCurve>(json)!;
+        Assert.Equal(curve.AnimationCurve.Keys, back.AnimationCurve.Keys);
+        Assert.Equal(curve.Evaluate(0.7f), back.Evaluate(0.7f));
+        Assert.Equal("x (x)", back.LabelX);
+    }
+
+    [Fact]
     public void Curves_follow_their_tangents_between_keys()
     {
         // Slope 2 tangents on a line of slope 2 keep it straight; flat tangents make the smooth step.
