@@ -21,7 +21,7 @@ public sealed class Canvas : Behaviour
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>The widest width-to-height ratio the canvas takes; wider windows are letterboxed.</summary>
-    public float MaxAspect { get; set; } = 0.75f;
+    public float MaxAspect { get; set; } = 9f / 16f;
 
     /// <summary>Drawn over the letterbox bars when the window is wider than the canvas; clear for none.</summary>
     public Color LetterboxColor { get; set; } = Color.Clear;
