@@ -1,41 +1,6 @@
 using System.Numerics;
-using Kickstride.Engine.Mathematics;
-using Kickstride.Engine.UI;
 
 namespace Kickstride.Engine.Raylib.Tests.UI;
-
-/// <summary>One window draws four small test cards; each test reads its own card.</summary>
-public sealed class UiCardsShot
-{
-    public static readonly Vector2 RedCenter = new(270f, 1500f);
-    public static readonly Vector2 FillCenter = new(540f, 960f);
-    public static readonly Vector2 FillSize = new(800f, 200f);
-    public static readonly Vector2 HiddenCenter = new(810f, 1500f);
-    public static readonly Vector2 TextCenter = new(540f, 400f);
-    public static readonly Vector2 TextSize = new(800f, 200f);
-
-    private readonly Lazy<UiShot?> _shot = new(() => !UiShot.HasDisplay ? null : UiShot.Take(360, 640, (_, root) =>
-    {
-        UiShot.Box(root, "Red", RedCenter, new Vector2(300f, 300f)).GameObject.AddComponent<Image>().Color = Color.Red;
-
-        var fill = UiShot.Box(root, "Fill", FillCenter, FillSize).GameObject.AddComponent<Image>();
-        fill.Color = Color.Green;
-        fill.Type = ImageType.Filled;
-        fill.FillAmount = 0.5f;
-
-        var hidden = UiShot.Box(root, "Hidden", HiddenCenter, new Vector2(300f, 300f));
-        hidden.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
-        hidden.GameObject.AddComponent<Image>().Color = Color.Red;
-        UiShot.Box(hidden, "Hidden Child", new Vector2(150f, 150f), new Vector2(100f, 100f)).GameObject.AddComponent<Image>().Color = Color.White;
-
-        var text = UiShot.Box(root, "Text", TextCenter, TextSize).GameObject.AddComponent<Text>();
-        text.Value = "Kickstride 123";
-        text.FontSize = 90f;
-        text.UseOutlinedStyle();
-    }));
-
-    internal UiShot? Shot => _shot.Value;
-}
 
 [Collection("Window")]
 public sealed class UiScreenshotTests(UiCardsShot cards) : IClassFixture<UiCardsShot>
@@ -118,32 +83,5 @@ public sealed class UiScreenshotTests(UiCardsShot cards) : IClassFixture<UiCards
         Assert.True(white > total / 40, $"{white} white pixels of {total}");
         Assert.True(dark > total / 100, $"{dark} outline pixels of {total}");
         Assert.True(white + dark < total * 0.8f);
-    }
-}
-
-[Collection("Window")]
-public sealed class UiLayoutScreenshotTests
-{
-    [SkippableFact]
-    public void The_canvas_keeps_its_layout_at_two_window_sizes()
-    {
-        Skip.IfNot(UiShot.HasDisplay, "No display: window tests need DISPLAY or WAYLAND_DISPLAY (run under xvfb-run).");
-        static void Build(Kickstride.Engine.Core.GameEngine engine, RectTransform root)
-        {
-            var marker = new Kickstride.Engine.Core.GameObject("Marker", root.Transform).AddComponent<RectTransform>();
-            marker.Place(new Vector2(1f, 1f), new Vector2(200f, 200f), new Vector2(-100f, -100f));
-            marker.GameObject.AddComponent<Image>().Color = Color.Red;
-        }
-        var small = UiShot.Take(270, 480, Build);
-        var large = UiShot.Take(360, 640, Build);
-        foreach (var shot in new[] { small, large })
-        {
-            // The marker spans 100..300 units from the top-right corner: check inside and just outside, in window fractions.
-            bool RedAt(float fx, float fy) => UiShot.IsRed(shot.Pixel((int)(fx * shot.Width), (int)(fy * shot.Height)));
-            Assert.True(RedAt(1f - 200f / 1080f, 200f / 1920f));
-            Assert.True(RedAt(1f - 110f / 1080f, 290f / 1920f));
-            Assert.False(RedAt(1f - 80f / 1080f, 200f / 1920f));
-            Assert.False(RedAt(1f - 200f / 1080f, 330f / 1920f));
-        }
     }
 }

@@ -109,11 +109,21 @@ public class CanvasLayoutTests
         Assert.NotEqual(version, child.Version);
         Assert.Equal(new Vector2(100f + 300f, 100f + 200f), child.Position);
     }
-}
 
-internal sealed class VectorComparer(float tolerance) : IEqualityComparer<Vector2>
-{
-    public bool Equals(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance;
-
-    public int GetHashCode(Vector2 v) => 0;
+    [Fact]
+    public void A_canvas_inside_a_canvas_is_drawn_once_as_part_of_its_parent()
+    {
+        var ui = new UiFixture();
+        var inner = new GameObject("Screen", ui.Root.Transform);
+        var rt = inner.AddComponent<RectTransform>();
+        rt.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 200f), Vector2.Zero);
+        inner.AddComponent<Canvas>();
+        inner.AddComponent<Image>();
+        ui.Engine.RunFrames(1);
+        Assert.Single(ui.Engine.UI.Canvases);
+        Assert.Equal(new Vector2(100f, 100f), rt.Rect.Size);
+        var list = new UiDrawList();
+        list.Build(ui.Canvas, forRaycast: false);
+        Assert.Single(list.Items);
+    }
 }
