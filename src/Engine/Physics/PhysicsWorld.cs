@@ -649,6 +649,7 @@ public sealed partial class PhysicsWorld
         _stepIndex++;
         _world.Step(dt, false);
         PullBodies();
+        DetectKinematicTriggers();
         ProcessContacts();
     }
 
