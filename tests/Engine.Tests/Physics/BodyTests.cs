@@ -230,3 +230,44 @@ public class BodyTests
         Assert.Null(loose.AttachedRigidbody);
     }
 }
+
+public class ColliderShapeTests
+{
+    [Theory]
+    [InlineData(CapsuleDirection.X, 1f, 0f, 0f)]
+    [InlineData(CapsuleDirection.Y, 0f, 1f, 0f)]
+    [InlineData(CapsuleDirection.Z, 0f, 0f, 1f)]
+    public void A_capsule_lies_along_its_direction(CapsuleDirection direction, float x, float y, float z)
+    {
+        var engine = PhysicsFixture.Engine();
+        var capsule = new GameObject(engine, "Capsule").AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.25f;
+        capsule.Height = 3f;
+        capsule.Direction = direction;
+        var axis = new Vector3(x, y, z);
+        // Along its length the end is 1.5 out; across it only the radius.
+        Assert.True(engine.Physics.Raycast(axis * 5f, -axis, out var hit, 10f));
+        Assert.Equal(1.5f, Vector3.Dot(hit.Point, axis), 2);
+        var across = direction == CapsuleDirection.Y ? Vector3.UnitX : Vector3.UnitY;
+        Assert.True(engine.Physics.Raycast(across * 5f, -across, out hit, 10f));
+        Assert.Equal(0.25f, Vector3.Dot(hit.Point, across), 2);
+        Assert.Equal(axis * 3f + (Vector3.One - axis) * 0.5f, capsule.Bounds.Size);
+    }
+
+    [Fact]
+    public void Bounds_and_the_closest_point_on_them_follow_the_object()
+    {
+        var engine = PhysicsFixture.Engine();
+        var go = new GameObject(engine, "Box");
+        go.Transform.Position = new Vector3(10, 0, 0);
+        go.Transform.LocalScale = new Vector3(2, 1, 1);
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0.5f, 0, 0);
+        Assert.Equal(new Vector3(11, 0, 0), box.Bounds.Center);
+        Assert.Equal(new Vector3(2, 1, 1), box.Bounds.Size);
+        Assert.Equal(new Vector3(12, 0.5f, 0), box.ClosestPointOnBounds(new Vector3(20, 3, 0)));
+        Assert.Equal(new Vector3(11, 0, 0), box.ClosestPointOnBounds(new Vector3(11, 0, 0)));
+        Assert.Equal(ColliderKind.Box, box.GetWorldGeometry().Kind);
+        Assert.Equal(new Vector3(1, 0.5f, 0.5f), box.GetWorldGeometry().HalfExtents);
+    }
+}

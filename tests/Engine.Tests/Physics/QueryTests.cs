@@ -6,11 +6,12 @@ namespace Kickstride.Engine.Tests.Physics;
 
 public class QueryTests
 {
-    private static readonly int Ground = LayerMask.GetMask("Ground");
+    private static int Ground => PhysicsFixture.GroundMask;
 
     [Fact]
     public void Layer_names_masks_and_the_default_layer()
     {
+        Assert.Equal(1 << PhysicsFixture.GroundLayer, PhysicsFixture.GroundMask);
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
         Assert.Equal(PhysicsFixture.GroundLayer, LayerMask.NameToLayer("Ground"));
         Assert.Equal("Ground", LayerMask.LayerToName(PhysicsFixture.GroundLayer));
