@@ -370,7 +370,16 @@ public sealed partial class PhysicsWorld
                 var link = _rebuildQueue[i];
                 if (!link.Removed && link.ShapesDirty)
                 {
-                    link.Rebuild();
+                    try
+                    {
+                        link.Rebuild();
+                    }
+                    catch (Exception e)
+                    {
+                        // One broken shape must not stop the rest of the world from building.
+                        link.ShapesDirty = false;
+                        _engine.Log.Error("Physics", $"Could not build the shapes of '{link.Frame.Name}': {e.Message}");
+                    }
                     link.Owner?.ResetInterpolation();
                 }
             }

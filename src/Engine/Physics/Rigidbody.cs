@@ -68,7 +68,7 @@ public sealed class Rigidbody : Component
         get => _drag;
         set
         {
-            _drag = MathF.Max(0f, value);
+            _drag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
             DampingStep = -1f;
         }
     }
@@ -78,7 +78,7 @@ public sealed class Rigidbody : Component
         get => _angularDrag;
         set
         {
-            _angularDrag = MathF.Max(0f, value);
+            _angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
             DampingStep = -1f;
         }
     }
@@ -174,7 +174,7 @@ public sealed class Rigidbody : Component
         get => _friction;
         set
         {
-            _friction = Math.Max(0f, value);
+            _friction = float.IsFinite(value) ? Math.Max(0f, value) : 0.5f;
             if (Link is not null)
             {
                 Link.Body.Friction = _friction;
@@ -187,7 +187,7 @@ public sealed class Rigidbody : Component
         get => _restitution;
         set
         {
-            _restitution = Math.Clamp(value, 0f, 1f);
+            _restitution = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
             if (Link is not null)
             {
                 Link.Body.Restitution = _restitution;
@@ -200,6 +200,10 @@ public sealed class Rigidbody : Component
         get => Link is null ? _velocity : Link.Body.Velocity;
         set
         {
+            if (!IsFinite(value))
+            {
+                return;
+            }
             _velocity = value;
             if (Link is not null && !_isKinematic)
             {
@@ -218,6 +222,10 @@ public sealed class Rigidbody : Component
         get => Link is null ? _angularVelocity : Link.Body.AngularVelocity;
         set
         {
+            if (!IsFinite(value))
+            {
+                return;
+            }
             _angularVelocity = value;
             if (Link is not null && !_isKinematic)
             {
@@ -371,6 +379,10 @@ public sealed class Rigidbody : Component
     /// <summary>Turns the body to <paramref name="rotation"/> by the end of the next fixed step, as <see cref="MovePosition"/> does.</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) || rotation.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
         MoveTargetRotation = Quaternion.Normalize(rotation);
         HasMoveRotation = true;
     }

@@ -271,3 +271,32 @@ public class ColliderShapeTests
         Assert.Equal(new Vector3(1, 0.5f, 0.5f), box.GetWorldGeometry().HalfExtents);
     }
 }
+
+public class BadInputTests
+{
+    [Fact]
+    public void Broken_sizes_and_vectors_are_refused_and_the_world_keeps_stepping()
+    {
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine);
+        var body = PhysicsFixture.Box(engine, new Vector3(0, 2, 0));
+        var box = body.GetComponent<BoxCollider>()!;
+        box.Size = new Vector3(float.NaN, 1, 1);
+        box.Center = new Vector3(0, float.PositiveInfinity, 0);
+        body.Velocity = new Vector3(float.NaN, 0, 0);
+        body.AddForce(new Vector3(float.NaN, 0, 0), ForceMode.Impulse);
+        body.Drag = float.NaN;
+        var flat = new GameObject(engine, "Flat").AddComponent<BoxCollider>();
+        flat.Size = Vector3.Zero;
+        var tinyObject = new GameObject(engine, "Tiny");
+        tinyObject.Transform.Position = new Vector3(10, 0, 0);
+        var tiny = tinyObject.AddComponent<CapsuleCollider>();
+        tiny.Height = 0.1f;
+        tiny.Radius = -2f;
+        engine.Steps(100);
+
+        Assert.Equal(Vector3.One, box.Size);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 1);
+        Assert.True(float.IsFinite(body.Transform.Position.X));
+    }
+}

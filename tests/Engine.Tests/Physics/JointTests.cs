@@ -112,6 +112,32 @@ public class JointTests
     }
 
     [Fact]
+    public void A_ragdoll_that_lands_settles_within_its_limits()
+    {
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine, -1.5f);
+        var ragdoll = new Ragdoll(engine, new Vector3(0, 0.2f, 0));
+        engine.Steps(1);
+        foreach (var part in ragdoll.Parts)
+        {
+            part.AddForce(new Vector3(0, 2f, 6f), ForceMode.VelocityChange);
+        }
+        engine.Steps(150);
+        var worst = 0f;
+        for (var i = 0; i < 50; i++)
+        {
+            engine.Steps(1);
+            foreach (var s in ragdoll.Sockets)
+            {
+                worst = MathF.Max(worst, MathF.Max(s.SwingAngle - s.SwingLimit, MathF.Max(s.LowTwistLimit - s.TwistAngle, s.TwistAngle - s.HighTwistLimit)));
+                Assert.True(s.Drift < 0.01f, $"drift {s.Drift}");
+            }
+        }
+        Assert.True(worst < 2f, $"resting overshoot {worst}°");
+        Assert.All(ragdoll.Parts, p => Assert.True(p.Transform.Position.Y > -1.5f, $"{p.Name} sank through the ground"));
+    }
+
+    [Fact]
     public void A_hinge_to_the_world_swings_about_its_axis_only()
     {
         var engine = PhysicsFixture.Engine();
