@@ -165,3 +165,27 @@ public class QueryTests
         return box;
     }
 }
+
+public class DebugViewTests
+{
+    [Fact]
+    public void Debug_lines_outline_every_collider_and_flag_triggers()
+    {
+        var engine = PhysicsFixture.Engine();
+        var box = new GameObject(engine, "Box").AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 2, 2);
+        var triggerObject = new GameObject(engine, "Zone");
+        triggerObject.Transform.Position = new Vector3(10, 0, 0);
+        var trigger = triggerObject.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        var lines = new List<PhysicsDebugLine>();
+        engine.Physics.GetDebugLines(lines);
+
+        var boxLines = lines.Where(l => !l.IsTrigger).ToList();
+        Assert.Equal(12, boxLines.Count);
+        Assert.All(boxLines, l => Assert.Equal(2f, Vector3.Distance(l.From, l.To), 3));
+        var ring = lines.Where(l => l.IsTrigger).ToList();
+        Assert.NotEmpty(ring);
+        Assert.All(ring, l => Assert.Equal(0.5f, Vector3.Distance(l.From, new Vector3(10, 0, 0)), 3));
+    }
+}
