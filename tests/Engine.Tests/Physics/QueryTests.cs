@@ -77,6 +77,10 @@ public class QueryTests
         Assert.False(engine.Physics.Raycast(origin, Vector3.UnitZ, 5f, 1, QueryTriggerInteraction.Ignore));
         Assert.False(engine.Physics.Raycast(origin, Vector3.UnitZ, 1.9f));
 
+        Assert.True(engine.Physics.Raycast(new Ray(origin, Vector3.UnitZ * 3f), out hit, 100f, ~0, QueryTriggerInteraction.Ignore));
+        Assert.Same(middle, hit.Collider);
+        Assert.False(engine.Physics.Raycast(new Ray(origin, Vector3.Zero), 100f));
+
         engine.Physics.QueriesHitTriggers = false;
         Assert.True(engine.Physics.Raycast(origin, Vector3.UnitZ, out hit));
         Assert.Same(middle, hit.Collider);
