@@ -422,6 +422,21 @@ public sealed class Rigidbody : Component
         rotation = Quaternion.Slerp(_previousRotation, _currentRotation, t);
     }
 
+    /// <summary>
+    /// The matrix that carries anything on this body (its object and the objects below it) from where it is now to
+    /// where <see cref="GetInterpolatedPose"/> draws it: render with <c>objectWorld * correction</c>.
+    /// </summary>
+    public Matrix4x4 GetInterpolationCorrection(float alpha)
+    {
+        GetInterpolatedPose(alpha, out var position, out var rotation);
+        var current = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+        if (!Matrix4x4.Invert(current, out var inverse))
+        {
+            return Matrix4x4.Identity;
+        }
+        return inverse * (Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position));
+    }
+
     protected internal override void OnEnable() => Engine.Physics.Register(this);
 
     protected internal override void OnDisable() => Engine.Physics.Unregister(this);

@@ -138,6 +138,12 @@ public class BodyTests
         body.GetInterpolatedPose(0.5f, out var between, out _);
         Assert.Equal(0.19f, between.X, 3);
 
+        var child = new GameObject("Mesh", body.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var drawn = Vector3.Transform(Vector3.Zero, child.Transform.LocalToWorldMatrix * body.GetInterpolationCorrection(0.5f));
+        Assert.Equal(0.19f, drawn.X, 3);
+        Assert.Equal(1f, drawn.Y, 3);
+
         body.Transform.Position = new Vector3(10, 0, 0);
         engine.Steps(1);
         Assert.Equal(10.02f, body.Transform.Position.X, 3);
