@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private bool _isKinematic;
     private bool _detectCollisions = true;
+    private bool _continuous;
     private RigidbodyConstraints _constraints;
     private float _friction = 0.5f;
     private float _restitution;
@@ -145,6 +146,20 @@ public sealed class Rigidbody : Component
                 {
                     WakeUp();
                 }
+            }
+        }
+    }
+
+    /// <summary>Continuous collision detection, for small fast bodies that would otherwise pass through thin walls.</summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            if (Link is not null)
+            {
+                Link.Body.EnableCcd = value;
             }
         }
     }
@@ -471,6 +486,7 @@ public sealed class Rigidbody : Component
         body.AllowedMotion = ToMotionAxes(_constraints);
         body.Friction = _friction;
         body.Restitution = _restitution;
+        body.EnableCcd = _continuous;
         DampingStep = -1f;
         if (!_isKinematic)
         {

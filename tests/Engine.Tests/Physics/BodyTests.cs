@@ -306,3 +306,21 @@ public class BadInputTests
         Assert.True(float.IsFinite(body.Transform.Position.X));
     }
 }
+
+public class FastBodyTests
+{
+    [Fact]
+    public void A_fast_small_body_with_continuous_collision_does_not_tunnel_through_a_thin_wall()
+    {
+        var engine = PhysicsFixture.Engine();
+        var wall = new GameObject(engine, "Wall");
+        wall.Transform.Position = new Vector3(0, 0, 5);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 0.05f);
+        var ball = PhysicsFixture.Sphere(engine, Vector3.Zero, 0.05f);
+        ball.UseGravity = false;
+        ball.ContinuousCollision = true;
+        ball.Velocity = new Vector3(0, 0, 100f);
+        engine.Steps(10);
+        Assert.True(ball.Transform.Position.Z < 5f, $"ball at {ball.Transform.Position.Z}");
+    }
+}
