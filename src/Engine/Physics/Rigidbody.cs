@@ -111,16 +111,12 @@ public sealed class Rigidbody : Component
             if (Link is not null)
             {
                 Link.Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-                if (value)
+                // Either way the body starts from rest: a kinematic body has no velocity of its own to hand over.
+                Link.Body.Velocity = JVector.Zero;
+                Link.Body.AngularVelocity = JVector.Zero;
+                MovedThisStep = false;
+                if (!value)
                 {
-                    Link.Body.Velocity = JVector.Zero;
-                    Link.Body.AngularVelocity = JVector.Zero;
-                }
-                else
-                {
-                    // Kinematic bodies carry no velocity of their own; waking up starts from rest.
-                    Link.Body.Velocity = JVector.Zero;
-                    Link.Body.AngularVelocity = JVector.Zero;
                     Link.Body.SetActivationState(true);
                 }
                 Engine.Physics.MarkFilterDirty(Link);
