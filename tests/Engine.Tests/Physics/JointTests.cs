@@ -268,3 +268,31 @@ public class RagdollRigTests
         return body;
     }
 }
+
+public class JointLifecycleTests
+{
+    [Fact]
+    public void A_joint_rebuilds_when_its_connected_body_comes_back()
+    {
+        var engine = PhysicsFixture.Engine();
+        var anchor = PhysicsFixture.Box(engine, new Vector3(0, 3, 0), 0.2f, name: "Anchor");
+        anchor.IsKinematic = true;
+        var weight = PhysicsFixture.Box(engine, new Vector3(0, 2, 0), 0.2f, name: "Weight");
+        var joint = weight.GameObject.AddComponent<CharacterJoint>();
+        joint.Anchor = new Vector3(0, 1, 0);
+        joint.ConnectedBody = anchor;
+        engine.Steps(30);
+        Assert.Equal(2f, weight.Transform.Position.Y, 2);
+
+        anchor.GameObject.SetActive(false);
+        engine.Steps(10);
+        Assert.True(weight.Transform.Position.Y < 1.9f, "falls while its anchor is gone");
+
+        weight.Transform.Position = new Vector3(0, 2, 0);
+        weight.Velocity = Vector3.Zero;
+        anchor.GameObject.SetActive(true);
+        engine.Steps(30);
+        Assert.Equal(2f, weight.Transform.Position.Y, 1);
+        Assert.True(joint.Drift < 0.01f);
+    }
+}
