@@ -64,6 +64,13 @@ public sealed partial class PhysicsWorld
         set => _world.SubstepCount = Math.Max(1, value);
     }
 
+    /// <summary>Constraint solver passes per substep (Jitter's default is 6).</summary>
+    public int SolverIterations
+    {
+        get => _world.SolverIterations.solver;
+        set => _world.SolverIterations = (Math.Max(1, value), _world.SolverIterations.relaxation);
+    }
+
     /// <summary>Whether queries report triggers when they leave it to the global setting.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
