@@ -65,5 +65,5 @@ return RaylibHost.Run(engine, new RaylibHostOptions
     MaxFrames = options.Frames,
     MaxSeconds = options.Seconds,
     ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
-    Passes = SceneCatalog.DrawPasses(),
+    Passes = SceneCatalog.DrawPasses(scene),
 });
