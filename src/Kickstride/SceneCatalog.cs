@@ -1,4 +1,5 @@
 using Kickstride.App.Galleries;
+using Kickstride.Characters;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Raylib;
 using Kickstride.Engine.Raylib.Debug;
@@ -16,6 +17,7 @@ public static class SceneCatalog
         ["ui-gallery"] = UiGallery.Build,
         ["screens-gallery"] = ScreensGallery.Build,
         ["physics-gallery"] = PhysicsGallery.Build,
+        ["animation-gallery"] = AnimationGallery.BuildLiveGallery,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
