@@ -126,4 +126,23 @@ public class CanvasLayoutTests
         list.Build(ui.Canvas, forRaycast: false);
         Assert.Single(list.Items);
     }
+
+    [Fact]
+    public void A_parent_rectangle_added_after_its_children_is_still_their_parent()
+    {
+        var ui = new UiFixture(1080, 1920);
+        var panel = new GameObject("Panel", ui.Root.Transform);
+        var child = new GameObject("Child", panel.Transform).AddComponent<RectTransform>();
+        child.Stretch(10f, 10f, 10f, 10f);
+        Assert.Null(child.Parent);
+        var rt = panel.AddComponent<RectTransform>();
+        rt.Place(Vector2.Zero, new Vector2(300f, 200f), new Vector2(150f, 100f), new Vector2(0.5f, 0.5f));
+        Assert.Same(rt, child.Parent);
+        Assert.Equal(Rect.MinMax(10f, 10f, 290f, 190f), child.CanvasBounds);
+
+        // A button added before its image still tints it.
+        var button = panel.AddComponent<Button>();
+        var image = panel.AddComponent<Image>();
+        Assert.Same(image, button.TargetGraphic);
+    }
 }
