@@ -56,6 +56,7 @@ if (!RaylibHost.HasDisplay())
     return RaylibHost.ExitNoDisplay;
 }
 
+engine.Haptics = new Kickstride.Engine.Raylib.Haptics.RaylibGamepadHaptics();
 return RaylibHost.Run(engine, new RaylibHostOptions
 {
     Width = options.WindowWidth,

@@ -1,5 +1,7 @@
+using Kickstride.App.Galleries;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Raylib;
+using Kickstride.Engine.Raylib.UI;
 
 namespace Kickstride.App;
 
@@ -8,7 +10,10 @@ public static class SceneCatalog
 {
     private static readonly Dictionary<string, Action<GameEngine>> Builders = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["demo"] = FallbackDemo.Build,
+        ["demo"] = DemoScene.Build,
+        ["render-gallery"] = RenderGallery.Build,
+        ["ui-gallery"] = UiGallery.Build,
+        ["screens-gallery"] = ScreensGallery.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
@@ -25,5 +30,5 @@ public static class SceneCatalog
         return true;
     }
 
-    public static IReadOnlyList<IDrawPass> DrawPasses() => [];
+    public static IReadOnlyList<IDrawPass> DrawPasses() => [new UiPass()];
 }
