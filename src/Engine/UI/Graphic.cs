@@ -1,10 +1,11 @@
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
+using Kickstride.Engine.Tweening;
 
 namespace Kickstride.Engine.UI;
 
 /// <summary>Something a canvas draws in its object's rectangle: an image or a text.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
     private RectTransform? _rectTransform;
 

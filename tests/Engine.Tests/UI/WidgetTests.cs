@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
+using Kickstride.Engine.Tweening;
 using Kickstride.Engine.UI;
 
 namespace Kickstride.Engine.Tests.UI;
@@ -232,5 +233,27 @@ public class WidgetTests
         Assert.Equal("LEVEL 7", text.Value);
         ui.Engine.Localization.Language = "Deutsch";
         Assert.Equal("STUFE 7", text.Value);
+    }
+
+    [Fact]
+    public void Tweens_drive_fills_fades_colours_and_rectangles()
+    {
+        var ui = new UiFixture();
+        var rt = ui.Box("Bar", new Vector2(300f, 300f), new Vector2(100f, 40f));
+        var image = rt.GameObject.GetComponent<Image>()!;
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        image.Type = ImageType.Filled;
+        image.FillAmount = 0f;
+        image.TweenFillAmount(0.5f, 0.5f);
+        image.TweenFade(0.25f, 0.5f);
+        group.TweenFade(0f, 0.5f);
+        rt.TweenAnchorPos(new Vector2(400f, 300f), 0.5f);
+        rt.TweenSize(new Vector2(200f, 40f), 0.5f);
+        ui.Engine.RunFrames(40);
+        Assert.Equal(0.5f, image.FillAmount, 3);
+        Assert.Equal(0.25f, image.Color.A, 3);
+        Assert.Equal(0f, group.Alpha, 3);
+        Assert.Equal(new Vector2(400f, 300f), rt.Position, new VectorComparer(0.01f));
+        Assert.Equal(200f, rt.Rect.Width, 3);
     }
 }
