@@ -1,6 +1,8 @@
 using Kickstride.App.Galleries;
+using Kickstride.Characters;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Raylib;
+using Kickstride.Engine.Raylib.Debug;
 using Kickstride.Engine.Raylib.UI;
 
 namespace Kickstride.App;
@@ -14,6 +16,8 @@ public static class SceneCatalog
         ["render-gallery"] = RenderGallery.Build,
         ["ui-gallery"] = UiGallery.Build,
         ["screens-gallery"] = ScreensGallery.Build,
+        ["physics-gallery"] = PhysicsGallery.Build,
+        ["animation-gallery"] = AnimationGallery.BuildLiveGallery,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
@@ -30,5 +34,7 @@ public static class SceneCatalog
         return true;
     }
 
-    public static IReadOnlyList<IDrawPass> DrawPasses() => [new UiPass()];
+    /// <summary>The passes drawn over the 3D picture; the collider wireframe starts visible in the physics gallery.</summary>
+    public static IReadOnlyList<IDrawPass> DrawPasses(string scene) =>
+        [new UiPass(), new PhysicsDebugPass(visibleAtStart: scene.Equals("physics-gallery", StringComparison.OrdinalIgnoreCase))];
 }
