@@ -38,6 +38,9 @@ public sealed class RenderWorld
 
     public Light? Sun => _lights.Count > 0 ? _lights[0] : null;
 
+    /// <summary>Interpolated body poses for drawing; null draws every transform as it is.</summary>
+    public IRenderPoseProvider? PoseProvider { get; set; }
+
     internal void Add(MeshRenderer r)
     {
         _renderers.Add(r);
