@@ -86,19 +86,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var proj = Projection.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
         var viewProj = view * proj;
         DrawSkyGradient(settings, width, height, HorizonY(camPos, camRot, viewProj, width, height, camera.FarClip));
-        ExtractFrustum(viewProj);
+        ExtractFrustum(viewProj, _frustum);
 
         var alpha = engine.Time.FixedInterpolation;
         var poses = engine.Rendering.PoseProvider;
-        CollectRenderers(engine, camPos, poses, alpha);
         UpdateStaticBatches(engine);
+        CollectRenderers(engine, camPos, poses, alpha);
 
         var sun = engine.Rendering.Sun;
         var lightVp = Matrix4x4.Identity;
         var shadows = false;
         if (sun is not null && ShadowsEnabled && sun.ShadowStrength > 0f)
         {
-            shadows = RenderShadowMap(sun, camPos, camRot, out lightVp);
+            shadows = RenderShadowMap(engine, sun, camPos, camRot, poses, alpha, out lightVp);
         }
         Stats.Shadows = shadows;
 
@@ -119,6 +119,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawItemMesh(item);
         }
         DrawEffects(engine, camPos, camRot);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         End3D();
     }
@@ -299,24 +300,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private void ExtractFrustum(Matrix4x4 m)
+    private static void ExtractFrustum(Matrix4x4 m, Plane[] frustum)
     {
         // Row-vector clip = v * M: planes from the columns.
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _frustum[0] = Plane.Normalize(new Plane(c4 + c1));
-        _frustum[1] = Plane.Normalize(new Plane(c4 - c1));
-        _frustum[2] = Plane.Normalize(new Plane(c4 + c2));
-        _frustum[3] = Plane.Normalize(new Plane(c4 - c2));
-        _frustum[4] = Plane.Normalize(new Plane(c4 + c3));
-        _frustum[5] = Plane.Normalize(new Plane(c4 - c3));
+        frustum[0] = Plane.Normalize(new Plane(c4 + c1));
+        frustum[1] = Plane.Normalize(new Plane(c4 - c1));
+        frustum[2] = Plane.Normalize(new Plane(c4 + c2));
+        frustum[3] = Plane.Normalize(new Plane(c4 - c2));
+        frustum[4] = Plane.Normalize(new Plane(c4 + c3));
+        frustum[5] = Plane.Normalize(new Plane(c4 - c3));
     }
 
-    private bool InFrustum(Bounds b)
+    private bool InFrustum(Bounds b) => InFrustum(b, _frustum);
+
+    private static bool InFrustum(Bounds b, Plane[] frustum)
     {
-        foreach (var p in _frustum)
+        foreach (var p in frustum)
         {
             var r = b.Extents.X * MathF.Abs(p.Normal.X) + b.Extents.Y * MathF.Abs(p.Normal.Y) + b.Extents.Z * MathF.Abs(p.Normal.Z);
             if (Vector3.Dot(p.Normal, b.Center) + p.D < -r)

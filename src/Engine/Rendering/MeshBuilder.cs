@@ -247,6 +247,9 @@ public sealed class MeshBuilder
     public void ApplyTo(Mesh mesh) =>
         mesh.SetTriangles(_vertices.ToArray(), _indices.ToArray(), _normals.ToArray(), _hasColors ? _colors.ToArray() : null);
 
+    internal (List<Vector3> Vertices, List<Vector3> Normals, List<Color>? Colors, List<int> Indices) Lists =>
+        (_vertices, _normals, _hasColors ? _colors : null, _indices);
+
     internal (Vector3[] Vertices, Vector3[] Normals, int[] Indices) ToArrays() =>
         (_vertices.ToArray(), _normals.ToArray(), _indices.ToArray());
 
