@@ -1,0 +1,36 @@
+using Kickstride.Engine.Core;
+using Kickstride.Engine.Injection;
+using LibraryTolm.Camera;
+
+namespace LibraryTolm.View;
+
+/// <summary>Keeps the object's forward axis pointing at the camera rig, or at a chosen transform.</summary>
+public sealed class BillboardView : Behaviour
+{
+    [Inject(Optional = true)]
+    private AbstractCameraController? _cameraController;
+
+    public bool useCamera;
+    public Transform? lookAtTarget;
+
+    public AbstractCameraController? CameraController
+    {
+        get => _cameraController;
+        set => _cameraController = value;
+    }
+
+    // After every update and the camera's own late move, so the facing matches the frame drawn.
+    protected override void LateUpdate()
+    {
+        var target = useCamera && _cameraController.IsAlive() ? _cameraController!.Transform : lookAtTarget;
+        if (!target.IsAlive())
+        {
+            return;
+        }
+        var direction = target!.Position - Transform.Position;
+        if (direction.LengthSquared() > 1e-10f)
+        {
+            Transform.Forward = direction;
+        }
+    }
+}
