@@ -49,7 +49,9 @@ public static class MainScene
         container.Install(new DefaultInstaller());
 
         container.InjectGameObject(cameraRig.GameObject);
+        cameraRig.GameObject.SetActive(true);
         container.InjectGameObject(screens.Canvas.GameObject);
+        screens.Canvas.GameObject.SetActive(true);
         if (session.Options.Debug)
         {
             DebugPanel.Build(scene, container);

@@ -34,6 +34,8 @@ public sealed class GameScreens
     public static GameScreens Build(Scene scene)
     {
         var canvasObject = new GameObject(scene, "Canvas");
+        // Woken only once the app scope has injected every screen and view on it.
+        canvasObject.SetActive(false);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.LetterboxColor = Color.FromHex("#1A2452");
         var root = canvas.RectTransform;

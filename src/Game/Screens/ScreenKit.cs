@@ -28,6 +28,9 @@ public static class ScreenKit
         element.animationDuration = duration;
         // Screens animate while the game is slowed after a loss: their elements run on real time.
         element.scaledTime = false;
+        // Elements cascade: each lets the next start shortly after it, so a screen opens in one quick wave.
+        element.blocksCompletely = false;
+        element.blockDuration = 0.08f;
         if (typeof(AbstractFadeScreenElementAnimator).IsAssignableFrom(typeof(TAnimator)))
         {
             rt.GameObject.AddComponent<CanvasGroup>();
