@@ -14,7 +14,8 @@ internal sealed class GameFixture
 {
     public GameFixture(string? contentDirectory = null, string? level = null, string cohort = "", Action<GameEngine>? beforeStart = null)
     {
-        Engine = new GameEngine(new EngineOptions { Seed = 7 });
+        Engine = new GameEngine(new EngineOptions { Seed = 7, LoggingEnabled = true });
+        Engine.Log.Output = LogLines;
         Engine.Screen.Set(1080, 1920, 96f);
         beforeStart?.Invoke(Engine);
         Session = GameEntry.Start(Engine, new GameStartOptions
@@ -27,6 +28,14 @@ internal sealed class GameFixture
     }
 
     public GameEngine Engine { get; }
+
+    /// <summary>Everything the game logged, one line each.</summary>
+    public StringWriter LogLines { get; } = new();
+
+    public int CountLog(string line) =>
+        LogLines.ToString().Split('\n').Count(l => l.TrimEnd('\r') == line);
+
+    public int InterstitialTries => CountLog("[TavrexGloamMediator] try show interstitial ad");
 
     public GameSession Session { get; }
 
@@ -70,6 +79,25 @@ internal sealed class GameFixture
     }
 
     public LevelController Level => Game.CurrentLevel!;
+
+    public bool Settled(LibraryTolm.Screens.ScreenController screen, bool showing) => screen.IsShowing == showing && !screen.IsAnimating;
+
+    /// <summary>Wins the running level and waits for its win screen.</summary>
+    public GameFixture Win(bool world = false)
+    {
+        Level.FinishLevel(true);
+        var screen = world ? (LibraryTolm.Screens.ScreenController)Screens.WorldWin : Screens.LevelWin;
+        RunUntil(() => Settled(screen, true), 1500, world ? "world win screen" : "level win screen");
+        return this;
+    }
+
+    /// <summary>Loses the running level and waits for the fail screen.</summary>
+    public GameFixture Lose()
+    {
+        Level.FinishLevel(false);
+        RunUntil(() => Settled(Screens.Retry, true) || Settled(Screens.Revive, true), 1500, "fail screen");
+        return this;
+    }
 
     /// <summary>Presses play and waits until the level runs.</summary>
     public GameFixture Play()
