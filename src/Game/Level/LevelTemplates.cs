@@ -27,7 +27,7 @@ public static class LevelTemplates
 
     private static void BuildPlayer(Engine.Core.GameObject go)
     {
-        go.AddComponent<CharacterBody>();
+        go.AddComponent<CharacterBody>().Build();
         // A chunky runner: body, head, and a visor that shows which way it faces.
         LevelShapes.Shape(go.Transform, "Body", Mesh.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.7f, 0.45f, 0.7f), LevelPalette.Player);
         LevelShapes.Shape(go.Transform, "Head", Mesh.Sphere, new Vector3(0f, 1.62f, 0f), new Vector3(0.5f, 0.5f, 0.5f), LevelPalette.PlayerLight);
@@ -38,6 +38,10 @@ public static class LevelTemplates
     {
         var finish = go.AddComponent<FinishController>();
         finish.Radius = MathF.Max(0.1f, p.Number("radius"));
+        var zone = go.AddComponent<Kickstride.Engine.Physics.SphereCollider>();
+        zone.IsTrigger = true;
+        zone.Radius = finish.Radius;
+        zone.Center = new Vector3(0f, 0.9f, 0f);
         var view = new Engine.Core.GameObject("View", go.Transform).Transform;
         finish.View = view;
         LevelShapes.Box(view, "Chest", new Vector3(0f, 0.45f, 0f), new Vector3(1.4f, 0.9f, 1f), LevelPalette.Chest);
