@@ -9,6 +9,7 @@ public static class LevelTemplates
     public const string Player = "Player";
     public const string Finish = "Finish";
     public const string Block = "Block";
+    public const string Bounds = "LevelBounds";
 
     public static LevelTemplateCatalog CreateDefault()
     {
@@ -22,7 +23,31 @@ public static class LevelTemplates
                 new LevelParameter("colour", LevelParameterKind.Colour, LevelPalette.Wall),
             ],
             static (go, p) => LevelShapes.Box(go.Transform, "Block", new Vector3(0f, p.Vector("size").Y / 2f, 0f), p.Vector("size"), p.Colour("colour"))));
+        catalog.Add(new LevelObjectTemplate(Bounds,
+            [
+                new LevelParameter("size", LevelParameterKind.Vector3, null, Required: true),
+                new LevelParameter("offset", LevelParameterKind.Number, 0f),
+                new LevelParameter("thickness", LevelParameterKind.Number, 1f),
+                new LevelParameter("makeFloor", LevelParameterKind.Boolean, false),
+                new LevelParameter("makeCeil", LevelParameterKind.Boolean, false),
+            ],
+            static (go, p) => BuildBounds(go, p)) { MaximumCount = 1 });
         return catalog;
+    }
+
+    private static void BuildBounds(Engine.Core.GameObject go, LevelObjectParameters p)
+    {
+        go.Layer = Composition.GameLayers.Bounds;
+        var size = p.Vector("size");
+        var area = go.AddComponent<Engine.Physics.BoxCollider>();
+        // The object stands on the floor of the area it fences.
+        area.Size = new Vector3(MathF.Max(0.1f, size.X), MathF.Max(0.1f, size.Y), MathF.Max(0.1f, size.Z));
+        area.Center = new Vector3(0f, area.Size.Y / 2f, 0f);
+        var bounds = go.AddComponent<LibraryTolm.LevelManagement.LevelBounds>();
+        bounds.offset = p.Number("offset");
+        bounds.thickness = MathF.Max(0f, p.Number("thickness"));
+        bounds.makeFloor = p.Boolean("makeFloor");
+        bounds.makeCeil = p.Boolean("makeCeil");
     }
 
     private static void BuildPlayer(Engine.Core.GameObject go)

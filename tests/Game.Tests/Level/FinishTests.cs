@@ -33,4 +33,25 @@ public sealed class FinishTests
         game.Run(120);
         Assert.InRange(body.Transform.Position.Y, start.Y - 0.05f, start.Y + 0.05f);
     }
+
+    [Theory]
+    [InlineData(1, 8, 0, false)]
+    [InlineData(4, 8, 0, true)]
+    [InlineData(4, 7, 0, false)]
+    [InlineData(4, 0, 4, true)]
+    public void The_bonus_plays_from_its_level_on_with_a_full_enough_fever_bar(int progression, int singleKills, int chainKills, bool playable)
+    {
+        var game = new GameFixture(beforeStart: e => e.Store.SetInt("Level Progression", progression)).Boot().Play();
+        var level = game.Level;
+        for (var i = 0; i < singleKills; i++)
+        {
+            level.OnComputerDies(new Kickstride.Composition.ComputerDieSignal(level));
+        }
+        for (var i = 0; i < chainKills; i++)
+        {
+            level.OnComputerDies(new Kickstride.Composition.ComputerDieSignal(level, DeathInChain: 2));
+        }
+        Assert.Equal(playable, level.BonusController!.IsPlayable);
+        Assert.Equal(game.Screens.Gameplay.FeverValue, level.BonusValue);
+    }
 }
