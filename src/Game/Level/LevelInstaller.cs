@@ -9,6 +9,7 @@ public sealed class LevelInstaller : Installer
 {
     public override void InstallBindings()
     {
+        Container.DeclareSignal<ApplyWorldSignal>().OptionalSubscriber();
         Container.Bind<BonusSequenceView>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<BonusController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<WorldStylingController>().FromNewComponentOnNewGameObject().AsSingle();
