@@ -16,6 +16,8 @@ public sealed class CharacterBody : Behaviour
 
     public bool HasControl { get; private set; }
 
+    public bool IsDead { get; private set; }
+
     public Rigidbody? Body { get; private set; }
 
     /// <summary>Adds the body and its capsule; done by the level template.</summary>
@@ -32,6 +34,24 @@ public sealed class CharacterBody : Behaviour
     }
 
     protected override void Awake() => Body ??= GetComponent<Rigidbody>();
+
+    /// <summary>A fall into the kill volume: the run ends with a loss, once.</summary>
+    public void Die()
+    {
+        if (IsDead)
+        {
+            return;
+        }
+        IsDead = true;
+        var level = GetComponentInParent<LevelController>(true);
+        if (level is { IsActivated: true })
+        {
+            level.FinishLevel(false);
+        }
+    }
+
+    /// <summary>Stands up again after a revive.</summary>
+    public void Revive() => IsDead = false;
 
     /// <summary>Without control the body is held in place, so scripted moves and a paused level leave it where it is.</summary>
     public void SetControl(bool control)

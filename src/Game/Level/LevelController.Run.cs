@@ -197,6 +197,7 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
                 if (Player.IsAlive())
                 {
                     Player!.Transform.SetPositionAndRotation(revivePosition, _playerStartRotation);
+                    Player.Revive();
                 }
                 SetActivated(true);
             });

@@ -10,6 +10,7 @@ public static class LevelTemplates
     public const string Finish = "Finish";
     public const string Block = "Block";
     public const string Bounds = "LevelBounds";
+    public const string KillVolume = "KillVolume";
 
     public static LevelTemplateCatalog CreateDefault()
     {
@@ -32,6 +33,14 @@ public static class LevelTemplates
                 new LevelParameter("makeCeil", LevelParameterKind.Boolean, false),
             ],
             static (go, p) => BuildBounds(go, p)) { MaximumCount = 1 });
+        catalog.Add(new LevelObjectTemplate(KillVolume, [new LevelParameter("size", LevelParameterKind.Vector3, null, Required: true)],
+            static (go, p) =>
+            {
+                var zone = go.AddComponent<Engine.Physics.BoxCollider>();
+                zone.IsTrigger = true;
+                zone.Size = Vector3.Max(p.Vector("size"), new Vector3(0.1f));
+                go.AddComponent<LevelEndController>();
+            }));
         return catalog;
     }
 

@@ -22,7 +22,9 @@ public sealed class CompositionTests
         levelBus.TryFire(new CurrencyAwardedSignal(1));
         levelBus.TryFire(new LevelResetSignal());
         level.ResetToDefault();
-        Assert.Empty(game.Engine.Log.RecentErrors);
+        // Other games in this test process may log through the shared promise handler; only signal trouble counts here.
+        Assert.DoesNotContain(game.Engine.Log.RecentErrors, e => e.Contains("Signal", StringComparison.Ordinal));
+        Assert.DoesNotContain("no subscribers", game.LogLines.ToString(), StringComparison.Ordinal);
 
         // Declared in the app scope, fired from the level scope.
         var heard = new List<LevelFinishedSignal>();

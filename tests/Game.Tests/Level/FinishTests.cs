@@ -54,4 +54,17 @@ public sealed class FinishTests
         Assert.Equal(playable, level.BonusController!.IsPlayable);
         Assert.Equal(game.Screens.Gameplay.FeverValue, level.BonusValue);
     }
+
+    [Fact]
+    public void Falling_through_the_gap_into_the_kill_volume_loses_the_level()
+    {
+        var game = new GameFixture().Boot().Play();
+        var level = game.Level;
+        // Over the gap of the first level, between the two runs of ground.
+        level.Player!.Transform.Position = new Vector3(0f, 0.5f, 19.2f);
+        game.RunUntil(() => !level.IsActivated, 300, "the fall to end the run");
+        Assert.True(level.Player.IsDead);
+        game.RunUntil(() => game.Settled(game.Screens.Retry, true), 1500, "retry screen");
+        Assert.Equal(1, game.Levels.LevelProgression);
+    }
 }
