@@ -49,7 +49,6 @@ internal sealed class GameFixture
 
     public SimulatedTavrexGloamKit Kit => Session.Kit;
 
-    public bool Idle(Kickstride.Engine.Core.Behaviour screen) => screen is LibraryTolm.Screens.ScreenController s && !s.IsAnimating;
 
     public void Run(int frames) => Engine.RunFrames(frames);
 
