@@ -162,14 +162,14 @@ public sealed class UiPass : IDrawPass
         }
         if (image.Sprite is { } sprite)
         {
-            var texture = _textures.Get(sprite);
+            var (texture, uv) = _textures.Get(sprite);
             var box = image.SpriteRect(rect);
             if (image.ShadowOffset != Vector2.Zero)
             {
                 var shadow = Final(image.ShadowColor, item);
-                DrawTextured(texture, Offset(box, image.ShadowOffset), image, ToRaylib(shadow with { A = shadow.A * image.Color.A }));
+                DrawTextured(texture, uv, Offset(box, image.ShadowOffset), image, ToRaylib(shadow with { A = shadow.A * image.Color.A }));
             }
-            DrawTextured(texture, box, image, ToRaylib(Final(image.Color, item)));
+            DrawTextured(texture, uv, box, image, ToRaylib(Final(image.Color, item)));
             return;
         }
 
@@ -201,11 +201,13 @@ public sealed class UiPass : IDrawPass
             return;
         }
         var disc = _textures.Disc;
+        var d = _textures.DiscUv;
+        var solid = new Rect(d.Center.X, d.Center.Y, 0f, 0f);
         var filled = allowFill && image.Type == ImageType.Filled;
         if (filled && image.FillMethod == FillMethod.Radial360)
         {
             var round = radius >= MathF.Min(rect.Width, rect.Height) * 0.5f - 0.5f;
-            DrawRadial(disc, rect, round ? new Rect(0f, 0f, 1f, 1f) : new Rect(0.5f, 0.5f, 0f, 0f), image, color);
+            DrawRadial(disc, rect, round ? d : solid, image, color);
             return;
         }
         if (filled)
@@ -218,15 +220,15 @@ public sealed class UiPass : IDrawPass
         {
             Begin(disc, DrawMode.Quads, 4);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Quad(rect, new Rect(0.5f, 0.5f, 0f, 0f));
+            Quad(rect, solid);
             End();
             return;
         }
         Span<float> xs = [rect.XMin, rect.XMin + radius, rect.XMax - radius, rect.XMax];
         Span<float> ys = [rect.YMin, rect.YMin + radius, rect.YMax - radius, rect.YMax];
-        Span<float> us = [0f, 0.5f, 0.5f, 1f];
+        Span<float> us = [d.XMin, d.Center.X, d.Center.X, d.XMax];
         // Local Y goes up, texture V goes down.
-        Span<float> vs = [1f, 0.5f, 0.5f, 0f];
+        Span<float> vs = [d.YMax, d.Center.Y, d.Center.Y, d.YMin];
         Begin(disc, DrawMode.Quads, 36);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var j = 0; j < 3; j++)
@@ -246,9 +248,8 @@ public sealed class UiPass : IDrawPass
         End();
     }
 
-    private void DrawTextured(Texture2D texture, Rect box, Image image, Color color)
+    private static void DrawTextured(Texture2D texture, Rect full, Rect box, Image image, Color color)
     {
-        var full = new Rect(0f, 0f, 1f, 1f);
         if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
         {
             DrawRadial(texture, box, full, image, color);
@@ -260,10 +261,10 @@ public sealed class UiPass : IDrawPass
             return;
         }
         var uv = new Rect(
-            (part.XMin - box.XMin) / box.Width,
-            1f - (part.YMax - box.YMin) / box.Height,
-            part.Width / box.Width,
-            part.Height / box.Height);
+            full.X + full.Width * (part.XMin - box.XMin) / box.Width,
+            full.Y + full.Height * (1f - (part.YMax - box.YMin) / box.Height),
+            full.Width * part.Width / box.Width,
+            full.Height * part.Height / box.Height);
         Begin(texture, DrawMode.Quads, 4);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Quad(part, uv);

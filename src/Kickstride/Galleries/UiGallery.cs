@@ -241,7 +241,7 @@ public static class UiGallery
         toggle.SetIsOnWithoutNotify(true);
         var vibration = Node("Vibration Icon", section);
         vibration.Place(new Vector2(1f, 0.5f), new Vector2(90f, 90f), new Vector2(-336f, 28f));
-        Icon(vibration, Icons.Vibration).Color = Ink;
+        Icon(vibration, Icons.Vibration).Color = Color.FromHex("#5B6B9E");
         var state = Label(section, "Switch State", "Vibration on", 34f);
         state.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(300f, 50f), new Vector2(-100f, -50f));
         state.Color = Ink;
@@ -395,7 +395,10 @@ public static class UiGallery
             var t = Label(box, "Text", words[i], 40f);
             t.RectTransform.Stretch(14f, 14f, 0f, 0f);
             t.Alignment = anchors[i];
-            t.Color = Cyan;
+            t.Color = Ink;
+            t.OutlineWidth = 0f;
+            t.ShadowOffset = new Vector2(0f, -2f);
+            t.ShadowColor = Cyan.WithAlpha(0.6f);
         }
     }
 
@@ -429,7 +432,7 @@ public static class UiGallery
         var text = rt.GameObject.AddComponent<Kickstride.Engine.UI.Text>();
         text.Value = value;
         text.FontSize = size;
-        text.UseOutlinedStyle(MathF.Max(2f, size / 14f));
+        text.UseOutlinedStyle(MathF.Max(2f, size / 18f));
         return text;
     }
 

@@ -59,7 +59,8 @@ public abstract class AbstractCounterView : Behaviour, IFeedbackObject
 
     protected override void Awake() => TakeLabelScale();
 
-    protected override void Update()
+    // Late, after the tweens: a step whose pulse ended this frame is followed at once, so steps keep their length.
+    protected override void LateUpdate()
     {
         if (showAmount >= _targetAmount || IsAnimating)
         {

@@ -10,6 +10,8 @@ public sealed class BillboardView : Behaviour
     [Inject(Optional = true)]
     private AbstractCameraController? _cameraController;
 
+    private Action? _face;
+
     public bool useCamera;
     public Transform? lookAtTarget;
 
@@ -19,8 +21,20 @@ public sealed class BillboardView : Behaviour
         set => _cameraController = value;
     }
 
-    // After every update and the camera's own late move, so the facing matches the frame drawn.
-    protected override void LateUpdate()
+    // After every late update, the camera's move included, so the facing matches the frame drawn.
+    protected override void OnEnable() => Engine.AddSystem(EnginePhase.AfterLateUpdate, _face ??= Face);
+
+    protected override void OnDisable()
+    {
+        if (_face != null)
+        {
+            Engine.RemoveSystem(EnginePhase.AfterLateUpdate, _face);
+        }
+    }
+
+    protected override void OnDestroy() => OnDisable();
+
+    public void Face()
     {
         var target = useCamera && _cameraController.IsAlive() ? _cameraController!.Transform : lookAtTarget;
         if (!target.IsAlive())

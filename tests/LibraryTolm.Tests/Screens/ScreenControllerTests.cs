@@ -79,6 +79,18 @@ public sealed class ScreenControllerTests
     }
 
     [Fact]
+    public void Playback_speed_shortens_block_times_as_it_shortens_animations()
+    {
+        var (f, screen, a, _, _) = ThreeElements();
+        a.blocksCompletely = false;
+        a.blockDuration = 0.25f;
+        screen.Toggle(true, instantly: false, playbackSpeed: 2f);
+        f.Run(1f);
+        Assert.Contains("B in 0.125", f.Journal);
+        Assert.Contains("C in 0.250", f.Journal);
+    }
+
+    [Fact]
     public void Toggles_to_the_same_state_or_on_an_inactive_screen_are_ignored_and_the_other_way_is_refused_while_animating()
     {
         var (f, screen, a, _, _) = ThreeElements();
