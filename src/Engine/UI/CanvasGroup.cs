@@ -1,10 +1,12 @@
+using Kickstride.Engine.Tweening;
+
 namespace Kickstride.Engine.UI;
 
 /// <summary>
 /// Fades and freezes a whole subtree: alpha multiplies down the tree, and a group that is not interactable or
 /// does not block raycasts makes every control below it the same (unless a group below ignores its parents).
 /// </summary>
-public sealed class CanvasGroup : Core.Component
+public sealed class CanvasGroup : Core.Component, IAlphaTarget
 {
     private float _alpha = 1f;
 

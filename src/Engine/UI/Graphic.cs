@@ -1,10 +1,11 @@
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
+using Kickstride.Engine.Tweening;
 
 namespace Kickstride.Engine.UI;
 
 /// <summary>Something a canvas draws in its object's rectangle: an image or a text.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
     private RectTransform? _rectTransform;
 
@@ -35,5 +36,14 @@ public abstract class Graphic : Behaviour
     /// <summary>The control whose pressed or disabled state tints this graphic, if any.</summary>
     public Selectable? TintSource { get; internal set; }
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected internal override void Awake()
+    {
+        _ = RectTransform;
+        // A control added before its graphic still gets it as its target.
+        var selectable = GameObject.GetComponent<Selectable>();
+        if (selectable is not null && selectable.TargetGraphic is null)
+        {
+            selectable.TargetGraphic = this;
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstride.Engine.Mathematics;
+using Kickstride.Engine.Tweening;
 using Kickstride.Engine.UI.Sprites;
 
 namespace Kickstride.Engine.UI;
@@ -8,7 +9,7 @@ namespace Kickstride.Engine.UI;
 /// A picture in a rectangle: a procedural sprite, or without one a plain or rounded rectangle, tinted by the
 /// colour. Filled images draw only part of themselves; a border and a drop shadow give buttons their body.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IFillAmountTarget
 {
     private float _fillAmount = 1f;
 

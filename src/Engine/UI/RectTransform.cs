@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Tweening;
 
 namespace Kickstride.Engine.UI;
 
@@ -12,7 +13,7 @@ namespace Kickstride.Engine.UI;
 /// The computed pivot position is written into the transform's local position, so the transform's world position
 /// is the canvas-space position; moving the transform directly moves the anchored position with it.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IRectTarget
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
@@ -146,7 +147,8 @@ public sealed class RectTransform : Component
         get
         {
             var pt = Transform.Parent;
-            if (pt != _parentTransform)
+            // Look again while the parent has no rectangle: templates often add it after building the children.
+            if (pt != _parentTransform || (_parentRect is null && pt is not null))
             {
                 _parentTransform = pt;
                 _parentRect = pt?.GameObject.GetComponent<RectTransform>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
+using Kickstride.Engine.Tweening;
 using Kickstride.Engine.UI;
 
 namespace Kickstride.Engine.Tests.UI;
@@ -219,5 +220,40 @@ public class WidgetTests
         ui.Engine.RunFrames(600);
         Assert.Equal(Vector2.Zero, scroll.Velocity);
         Assert.InRange(content.AnchoredPosition.Y, 0f, 900.01f);
+    }
+
+    [Fact]
+    public void A_localized_label_writes_its_translation_into_the_text()
+    {
+        var ui = new UiFixture();
+        ui.Engine.Localization.LoadCsv("key,English,Deutsch\nHud/Level,LEVEL {LEVEL},STUFE {LEVEL}\n");
+        ui.Engine.Localization.SetToken("LEVEL", 7);
+        var text = ui.Box("Level", new Vector2(300f, 300f), new Vector2(400f, 100f), image: false).GameObject.AddComponent<Text>();
+        text.GameObject.AddComponent<Kickstride.Engine.Localization.LocalizedLabel>().Key = "Hud/Level";
+        Assert.Equal("LEVEL 7", text.Value);
+        ui.Engine.Localization.Language = "Deutsch";
+        Assert.Equal("STUFE 7", text.Value);
+    }
+
+    [Fact]
+    public void Tweens_drive_fills_fades_colours_and_rectangles()
+    {
+        var ui = new UiFixture();
+        var rt = ui.Box("Bar", new Vector2(300f, 300f), new Vector2(100f, 40f));
+        var image = rt.GameObject.GetComponent<Image>()!;
+        var group = rt.GameObject.AddComponent<CanvasGroup>();
+        image.Type = ImageType.Filled;
+        image.FillAmount = 0f;
+        image.TweenFillAmount(0.5f, 0.5f);
+        image.TweenFade(0.25f, 0.5f);
+        group.TweenFade(0f, 0.5f);
+        rt.TweenAnchorPos(new Vector2(400f, 300f), 0.5f);
+        rt.TweenSize(new Vector2(200f, 40f), 0.5f);
+        ui.Engine.RunFrames(40);
+        Assert.Equal(0.5f, image.FillAmount, 3);
+        Assert.Equal(0.25f, image.Color.A, 3);
+        Assert.Equal(0f, group.Alpha, 3);
+        Assert.Equal(new Vector2(400f, 300f), rt.Position, new VectorComparer(0.01f));
+        Assert.Equal(200f, rt.Rect.Width, 3);
     }
 }
