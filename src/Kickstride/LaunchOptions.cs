@@ -1,0 +1,31 @@
+namespace Kickstride.App;
+
+/// <summary>What the command line asked for, already checked.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+
+    public int Frames { get; init; }
+
+    public float Seconds { get; init; }
+
+    public string? Level { get; init; }
+
+    public string? Scene { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public string? DataDirectory { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+
+    public bool NoAds { get; init; }
+
+    public bool Log { get; init; }
+}

@@ -1,0 +1,34 @@
+using Kickstride.App.Galleries;
+using Kickstride.Engine.Core;
+using Kickstride.Engine.Raylib;
+using Kickstride.Engine.Raylib.UI;
+
+namespace Kickstride.App;
+
+/// <summary>The scenes the executable can open by name, and the draw passes the window uses.</summary>
+public static class SceneCatalog
+{
+    private static readonly Dictionary<string, Action<GameEngine>> Builders = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["demo"] = DemoScene.Build,
+        ["render-gallery"] = RenderGallery.Build,
+        ["ui-gallery"] = UiGallery.Build,
+        ["screens-gallery"] = ScreensGallery.Build,
+    };
+
+    public static IEnumerable<string> Names => Builders.Keys;
+
+    public static bool TryBuild(string name, GameEngine engine, out string? error)
+    {
+        if (!Builders.TryGetValue(name, out var build))
+        {
+            error = $"Unknown scene '{name}'. Known scenes: {string.Join(", ", Builders.Keys)}.";
+            return false;
+        }
+        build(engine);
+        error = null;
+        return true;
+    }
+
+    public static IReadOnlyList<IDrawPass> DrawPasses() => [new UiPass()];
+}
