@@ -28,6 +28,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _locViewPos, _locFogColor, _locFogRange, _locShadowParams, _locLightVp;
     private readonly Plane[] _frustum = new Plane[6];
     private Vector3 _lastEmission = new(-1f);
+    private readonly RigidbodyPoseProvider _bodyPoses = new();
     private Vector3 _cameraPosition;
     private float _cullDistance = float.MaxValue;
     private Vector4 _lastSurface = new(-1f);
@@ -94,7 +95,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ExtractFrustum(viewProj, _frustum);
 
         var alpha = engine.Time.FixedInterpolation;
-        var poses = engine.Rendering.PoseProvider;
+        var poses = engine.Rendering.PoseProvider ?? (engine.HasPhysics ? _bodyPoses : null);
         UpdateStaticBatches(engine);
         CollectRenderers(engine, camPos, poses, alpha);
 
