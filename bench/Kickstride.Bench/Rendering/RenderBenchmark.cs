@@ -36,6 +36,9 @@ public sealed class RenderBenchmark : IBenchmark
         Build(engine);
         var times = new double[Measured];
         var draws = new int[Measured];
+        var tick = new double[Measured];
+        var draw = new double[Measured];
+        var present = new double[Measured];
         var particles = 0;
         long allocStart = 0;
         long allocEnd = 0;
@@ -58,6 +61,9 @@ public sealed class RenderBenchmark : IBenchmark
                 {
                     times[f.Frame - Warmup - 1] = f.Milliseconds;
                     draws[f.Frame - Warmup - 1] = f.Render.DrawCalls;
+                    tick[f.Frame - Warmup - 1] = f.TickMilliseconds;
+                    draw[f.Frame - Warmup - 1] = f.DrawMilliseconds;
+                    present[f.Frame - Warmup - 1] = f.PresentMilliseconds;
                     particles = f.Render.Particles;
                     allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 }
@@ -71,6 +77,12 @@ public sealed class RenderBenchmark : IBenchmark
         Array.Sort(times);
         report.Figure(label, "frame time median", BenchReport.Percentile(times, 0.5), "ms");
         report.Figure(label, "frame time p95", BenchReport.Percentile(times, 0.95), "ms");
+        Array.Sort(tick);
+        Array.Sort(draw);
+        Array.Sort(present);
+        report.Figure(label, "of which engine tick (median)", BenchReport.Percentile(tick, 0.5), "ms");
+        report.Figure(label, "of which draw submit (median)", BenchReport.Percentile(draw, 0.5), "ms");
+        report.Figure(label, "of which present (median)", BenchReport.Percentile(present, 0.5), "ms");
         report.Figure(label, "draw calls per frame (max)", draws.Max(), "calls");
         report.Figure(label, "particles drawn (last frame)", particles, "particles");
         report.Figure(label, "allocated per frame", (allocEnd - allocStart) / (double)Measured, "bytes");

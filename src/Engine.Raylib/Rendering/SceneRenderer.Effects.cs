@@ -41,6 +41,7 @@ internal sealed unsafe partial class SceneRenderer
         public required Bounds Bounds;
         public required bool Receive;
         public required bool Cast;
+        public float Distance;
     }
 
     private readonly record struct BatchKey(EMaterial? Material, bool Receive, bool Cast, int CellX, int CellZ);
@@ -162,6 +163,13 @@ internal sealed unsafe partial class SceneRenderer
 
     private void DrawStaticBatches()
     {
+        // Near to far, so the depth test rejects hidden pixels before they are shaded.
+        var camera = _cameraPosition;
+        foreach (var b in _batches)
+        {
+            b.Distance = Vector3.DistanceSquared(b.Bounds.ClosestPoint(camera), camera);
+        }
+        _batches.Sort(static (x, y) => x.Distance.CompareTo(y.Distance));
         foreach (var b in _batches)
         {
             if (!InFrustum(b.Bounds) || BeyondFog(b.Bounds))
@@ -283,7 +291,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             var size = 900f;
             var world = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(camPos.X, settings.WaterLevel, camPos.Z + size * 0.4f);
-            SetSurface(settings.WaterColor.WithAlpha(1f), settings.WaterColor * 0.08f, false, true, settings.WaterRimMin, settings.WaterRimMax);
+            SetSurface(settings.WaterColor.WithAlpha(1f), settings.WaterColor * 0.08f, false, false, settings.WaterRimMin, settings.WaterRimMax);
             DrawGpu(GetGpu(EMesh.Plane), world);
         }
     }

@@ -111,11 +111,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(settings, sun, camPos, shadows, lightVp);
 
         Begin3D(view, proj);
-        DrawStaticBatches();
+        _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var item in _opaque)
         {
             DrawItemMesh(item);
         }
+        DrawStaticBatches();
         DrawWorldBackdrop(settings, camPos);
 
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
