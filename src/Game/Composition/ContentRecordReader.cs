@@ -64,6 +64,25 @@ public static class ContentRecordReader
                 }
                 continue;
             }
+            if (IsRecordList(field.FieldType, out var recordType))
+            {
+                if (property.Value.ValueKind != JsonValueKind.Array)
+                {
+                    errors.Add(field.Name, $"must be a list of {recordType.Name} objects, not {Describe(property.Value)}");
+                    continue;
+                }
+                var list = (System.Collections.IList)Activator.CreateInstance(field.FieldType)!;
+                var index = 0;
+                foreach (var item in property.Value.EnumerateArray())
+                {
+                    var entry = Activator.CreateInstance(recordType)!;
+                    errors.Within($"{field.Name}[{index}]", () => Fill(entry, item, errors));
+                    list.Add(entry);
+                    index++;
+                }
+                field.SetValue(record, list);
+                continue;
+            }
             if (TryConvert(property.Value, field.FieldType, out var value, out var problem))
             {
                 field.SetValue(record, value);
@@ -73,6 +92,18 @@ public static class ContentRecordReader
                 errors.Add(field.Name, problem);
             }
         }
+    }
+
+    private static bool IsRecordList(Type type, out Type recordType)
+    {
+        recordType = typeof(object);
+        if (!type.IsGenericType || type.GetGenericTypeDefinition() != typeof(List<>))
+        {
+            return false;
+        }
+        recordType = type.GetGenericArguments()[0];
+        return recordType.IsClass && recordType != typeof(string) && recordType.GetConstructor(Type.EmptyTypes) is not null &&
+            recordType.Namespace?.StartsWith("Kickstride", StringComparison.Ordinal) == true;
     }
 
     private static bool TryConvert(JsonElement json, Type type, out object? value, out string problem)

@@ -79,6 +79,7 @@ public sealed class Settings : ICameraFollowSettings
     public Vector3 mainMenuCameraOffset;
     public Vector3 mainMenuCameraAngle;
     public Vector3 levelOffset;
+    public List<Flow.WorldStylingModel> worlds = [];
     public int[] levelsPerWorld = [10];
     public float worldTransitionDuration = 0.5f;
 
@@ -164,6 +165,11 @@ public sealed class Settings : ICameraFollowSettings
         {
             errors.Add(nameof(finishDefaultGemReward), $"must be 0 or more, not {finishDefaultGemReward}; using 10");
             finishDefaultGemReward = defaults.finishDefaultGemReward;
+        }
+        if (worlds.Count == 0)
+        {
+            errors.Add(nameof(worlds), "must list at least one world style; using the default one");
+            worlds = [new Flow.WorldStylingModel()];
         }
         if (levelsPerWorld.Length == 0 || Array.Exists(levelsPerWorld, n => n < 1))
         {

@@ -22,7 +22,8 @@ public sealed class WorldController : Behaviour
 
     public int LevelsCompletedSinceNewWorld => _dataModel.LevelsCompletedSinceNewWorld;
 
-    public WorldStylingModel CurrentWorld => WorldStylingModel.Default;
+    /// <summary>The current world's style; the styles repeat once every one has been played.</summary>
+    public WorldStylingModel CurrentWorld => _settings.worlds.Count == 0 ? WorldStylingModel.Default : _settings.worlds.GetLooped(_dataModel.WorldIndex);
 
     public void IncreaseProgress()
     {

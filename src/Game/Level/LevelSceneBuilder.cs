@@ -56,12 +56,13 @@ public static class LevelSceneBuilder
         collider.Center = new Vector3(0f, -piece.Size.Y / 2f, 0f);
         collider.Size = piece.Size;
         // The piece's position is the centre of its top face.
-        LevelShapes.Box(go.Transform, name + " Body", new Vector3(0f, -piece.Size.Y / 2f, 0f), piece.Size,
-            ground ? LevelPalette.GroundSide : LevelPalette.Wall);
+        view.Body = LevelShapes.Box(go.Transform, name + " Body", new Vector3(0f, -piece.Size.Y / 2f, 0f), piece.Size,
+            ground ? LevelPalette.GroundSide : LevelPalette.Wall).GetComponent<Engine.Rendering.MeshRenderer>();
         if (ground)
         {
             // A lighter cap reads as the walking surface.
-            LevelShapes.Box(go.Transform, name + " Top", new Vector3(0f, -0.05f, 0f), new Vector3(piece.Size.X, 0.1f, piece.Size.Z) + new Vector3(0.001f), LevelPalette.Ground);
+            view.Top = LevelShapes.Box(go.Transform, name + " Top", new Vector3(0f, -0.05f, 0f), new Vector3(piece.Size.X, 0.1f, piece.Size.Z) + new Vector3(0.001f), LevelPalette.Ground)
+                .GetComponent<Engine.Rendering.MeshRenderer>();
         }
     }
 }

@@ -85,6 +85,12 @@ public sealed class GameFlowTests
         game.Screens.WorldWin.OnNextClicked();
         game.RunUntil(() => game.Level.LevelName == "Level 2" && game.Level.IsActivated, 1500, "next world's level");
         Assert.Equal(before + 1, game.InterstitialTries);
+        // The new world restyles the level and the sky.
+        var world = game.Level.WorldStylingController!.WorldStylingModel;
+        Assert.Equal("Dusk", world.title);
+        Assert.Equal(world.skyColor, game.Engine.Scenes.GetSceneByName("Main Scene")!.RenderSettings.SkyColor);
+        var ground = game.Level.GetComponentsInChildren<Kickstride.Level.LevelPieceView>(true).First(p => p.IsGround);
+        Assert.Equal(world.groundColor, ground.Top!.SharedMaterial!.Color);
         game.Run(60);
         Assert.False(game.Screens.WorldProgress.IsShowing);
         Assert.DoesNotContain(game.Engine.Log.RecentErrors, e => e.Contains("WorldProgressScreen", StringComparison.Ordinal));
