@@ -202,4 +202,29 @@ public sealed class LevelCatalogueTests
         Assert.False(settings.OrderedLevels[1].EnabledOnSecondPlaythrough);
         Assert.True(settings.OrderedLevels[2].EnabledOnSecondPlaythrough);
     }
+
+    [Fact]
+    public void Advancing_clearing_and_the_override_say_what_they_do()
+    {
+        var output = new StringWriter();
+        var (engine, controller) = Create(3, e =>
+        {
+            e.Log.Enabled = true;
+            e.Log.Output = output;
+        });
+        controller.IncreaseLevel();
+        controller.Clear();
+        var (_, overridden) = Create(3, e =>
+        {
+            e.Log.Enabled = true;
+            e.Log.Output = output;
+        }, overrideLevel: new LevelWrapper("Levels/Level 2.json"));
+        overridden.IncreaseLevel();
+        var lines = output.ToString().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Contains("[DefaultLevelManagementController] Increasing level from 0 -> 1, level progression from 1 -> 2.", lines);
+        Assert.Contains("[LevelController] Cleared level to 0, level progression to 1.", lines);
+        Assert.Contains("[DefaultLevelManagementController] An override level (\"Level 2\") is set and will be loaded.", lines);
+        Assert.Contains("[DefaultLevelManagementController] NOTE: level will stay the same because an override level is set.", lines);
+        Assert.NotNull(engine);
+    }
 }
