@@ -14,14 +14,27 @@ public static class GameLayers
     public const int ThrowableIgnorePlayer = 13;
     public const int Bounds = 14;
 
-    public static void Define()
+    /// <summary>Names the game's layers; a clash with a name given elsewhere in the process is reported, not thrown.</summary>
+    public static void Define(Action<string>? report = null)
     {
-        LayerMask.Define(Ground, "Ground");
-        LayerMask.Define(Player, "Player");
-        LayerMask.Define(Enemy, "Enemy");
-        LayerMask.Define(DeadPlayerFase1, "Dead Player Fase 1");
-        LayerMask.Define(DeadPlayerFase2, "Dead Player Fase 2");
-        LayerMask.Define(ThrowableIgnorePlayer, "Throwable Ignore Player");
-        LayerMask.Define(Bounds, "Bounds");
+        Name(Ground, "Ground", report);
+        Name(Player, "Player", report);
+        Name(Enemy, "Enemy", report);
+        Name(DeadPlayerFase1, "Dead Player Fase 1", report);
+        Name(DeadPlayerFase2, "Dead Player Fase 2", report);
+        Name(ThrowableIgnorePlayer, "Throwable Ignore Player", report);
+        Name(Bounds, "Bounds", report);
+    }
+
+    private static void Name(int layer, string name, Action<string>? report)
+    {
+        try
+        {
+            LayerMask.Define(layer, name);
+        }
+        catch (InvalidOperationException e)
+        {
+            report?.Invoke($"Physics layer {layer} cannot be named \"{name}\": {e.Message}");
+        }
     }
 }
