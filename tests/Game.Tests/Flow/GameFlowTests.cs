@@ -181,6 +181,20 @@ public sealed class GameFlowTests
         Assert.True(game.Screens.Retry.TransitionFromRevive);
     }
 
+    [Fact]
+    public void With_a_single_level_the_next_level_is_the_same_one_loaded_again_beside_the_old()
+    {
+        using var content = new Kickstride.Game.Tests.Level.TempContent().Write("Levels/Only.json", Kickstride.Game.Tests.Level.TempContent.MinimalLevel);
+        var game = new GameFixture(content.Root).Boot().Play().Win();
+        var first = game.Level;
+        game.Screens.LevelWin.Continue();
+        game.RunUntil(() => game.Game.CurrentLevel != first && game.Level.IsActivated, 1500, "the level again");
+        Assert.Equal("Only", game.Level.LevelName);
+        Assert.Equal(2, game.Level.LevelProgression);
+        Assert.False(first.IsAlive());
+        Assert.Single(game.Engine.Scenes.LoadedScenes, s => s.Name == "Only");
+    }
+
     private static Kickstride.Engine.UI.Button FindButton(LibraryTolm.Screens.ScreenController screen, string name) =>
         screen.GetComponentsInChildren<Kickstride.Engine.UI.Button>(true).Single(b => b.Name == name);
 }
