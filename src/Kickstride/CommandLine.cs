@@ -20,11 +20,12 @@ public static class CommandLine
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen." };
     private static readonly Option<bool> NoAds = new("--no-ads") { Description = "Never show the simulated ads." };
     private static readonly Option<bool> Log = new("--log") { Description = "Print the game's log lines to the console." };
+    private static readonly Option<string?> ClipSheetFile = new("--clip-sheet") { Description = "Render every animation state at four moments into one labelled PNG FILE, then exit." };
 
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Kickstride: run, hop, climb and kick through short levels.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log, ClipSheetFile })
         {
             root.Options.Add(option);
         }
@@ -59,6 +60,7 @@ public static class CommandLine
             Fullscreen = result.GetValue(Fullscreen),
             NoAds = result.GetValue(NoAds),
             Log = result.GetValue(Log),
+            ClipSheet = result.GetValue(ClipSheetFile),
         };
         if (options.Frames < 0)
         {

@@ -28,4 +28,7 @@ public sealed record LaunchOptions
     public bool NoAds { get; init; }
 
     public bool Log { get; init; }
+
+    /// <summary>Where to write the animation contact sheet; null to play normally.</summary>
+    public string? ClipSheet { get; init; }
 }

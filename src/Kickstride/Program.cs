@@ -15,6 +15,16 @@ if (options is null)
     return CommandLine.UsageExitCode;
 }
 
+if (options.ClipSheet is not null)
+{
+    if (!RaylibHost.HasDisplay())
+    {
+        Console.Error.WriteLine("--clip-sheet draws in a window and needs a display; run it under xvfb-run.");
+        return RaylibHost.ExitNoDisplay;
+    }
+    return ClipSheet.Render(options.ClipSheet, Console.Out);
+}
+
 var dataDirectory = DataPaths.Resolve(options.DataDirectory);
 try
 {

@@ -19,22 +19,31 @@ public static class AnimationGallery
         PlayerAnimatorControllerFactory.Controller.States.Select(s => (s.Name, false))
             .Concat(EnemyAnimatorControllerFactory.Controller.States.Select(s => (s.Name, true))).ToArray();
 
-    /// <summary>Rows <paramref name="firstRow"/> onwards of the sheet, <paramref name="rows"/> of them, facing a camera.</summary>
-    public static void BuildClipSheet(GameEngine engine, int firstRow = 0, int rows = 8)
+    /// <summary>How many sheet rows one page holds: two blocks of four rows, side by side.</summary>
+    public const int RowsPerPage = 8;
+
+    private const int RowsPerBlock = 4;
+    private const float ColumnGap = 1.5f;
+    private const float BlockGap = 1.6f;
+    private const float RowGap = 2.6f;
+
+    /// <summary>
+    /// One page of the clip sheet, rows <paramref name="firstRow"/> onwards: each row one state frozen at
+    /// <see cref="SheetMoments"/>, left to right, facing the camera in three-quarter view.
+    /// </summary>
+    public static void BuildClipSheet(GameEngine engine, int firstRow = 0)
     {
         Stage(engine, out var ground);
-        var selection = SheetRows.Skip(firstRow).Take(rows).ToArray();
-        const float columnGap = 1.6f;
-        const float rowGap = 2.4f;
+        ground.Transform.Position = new Vector3(0f, -RowsPerBlock * RowGap, 6f);
+        var selection = SheetRows.Skip(firstRow).Take(RowsPerPage).ToArray();
         for (var r = 0; r < selection.Length; r++)
         {
             var (state, enemy) = selection[r];
             for (var c = 0; c < SheetMoments.Length; c++)
             {
                 var visuals = new GameObject(engine, $"{state} @ {SheetMoments[c]:0.00}");
-                // Moments run left to right, rows go away from the camera; a three-quarter view shows punches best.
-                visuals.Transform.Position = new Vector3(-r * rowGap, 0f, c * columnGap);
-                visuals.Transform.Rotation = QuaternionX.Euler(0f, 55f, 0f);
+                visuals.Transform.Position = SheetFigurePosition(r, c);
+                visuals.Transform.Rotation = QuaternionX.Euler(0f, 215f, 0f);
                 _ = enemy ? CharacterModels.BuildEnemy(visuals) : CharacterModels.BuildPlayer(visuals);
                 var animator = visuals.GetComponent<Animator>()!;
                 SetModeParameters(animator, state);
@@ -43,12 +52,21 @@ public static class AnimationGallery
                 animator.Enabled = false;
             }
         }
-        ground.Transform.Position = new Vector3(-selection.Length * rowGap / 2f, -0.5f, 2f);
         var camera = new GameObject(engine, "Main Camera");
-        var middle = new Vector3(-(selection.Length - 1) * rowGap * 0.5f, 0.7f, 1.5f * columnGap);
-        camera.Transform.Position = middle + new Vector3(4.5f + selection.Length * 1.6f, 2.2f + selection.Length * 0.9f, 0f);
+        var middle = new Vector3(0f, -(RowsPerBlock - 1) * RowGap * 0.5f + 1.3f, 0f);
+        camera.Transform.Position = middle + new Vector3(0f, 1.2f, -27f);
         camera.Transform.LookAt(middle);
-        camera.AddComponent<Camera>().FieldOfView = 40f;
+        camera.AddComponent<Camera>().FieldOfView = 26f;
+    }
+
+    /// <summary>Where the figure of a page's row and moment stands; labels are placed from it.</summary>
+    public static Vector3 SheetFigurePosition(int rowOnPage, int column)
+    {
+        var block = rowOnPage / RowsPerBlock;
+        var line = rowOnPage % RowsPerBlock;
+        var blockWidth = SheetMoments.Length * ColumnGap;
+        var x = -blockWidth - BlockGap * 0.5f + block * (blockWidth + BlockGap) + (column + 0.5f) * ColumnGap;
+        return new Vector3(x, -line * RowGap, 0f);
     }
 
     /// <summary>Every state of the player and the enemy playing in a row, one-shots replayed every two seconds.</summary>

@@ -8,7 +8,7 @@ using Kickstride.Publisher;
 using LibraryTolm.Screens;
 using LibraryTolm.View;
 
-namespace Kickstride.App;
+namespace Kickstride.App.Galleries;
 
 /// <summary>
 /// The screen framework on show: a sample win-style screen whose elements come in one after another, each with

@@ -6,7 +6,7 @@ using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.UI;
 using Kickstride.Engine.UI.Sprites;
 
-namespace Kickstride.App;
+namespace Kickstride.App.Galleries;
 
 /// <summary>
 /// A scene that shows every UI piece at once on the portrait reference layout: a HUD strip with the level, the

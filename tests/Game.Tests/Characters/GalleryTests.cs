@@ -7,16 +7,21 @@ namespace Kickstride.Game.Tests.Characters;
 public class GalleryTests
 {
     [Fact]
-    public void The_clip_sheet_freezes_every_state_at_its_four_moments()
+    public void The_clip_sheet_pages_freeze_every_state_at_its_four_moments()
     {
-        var engine = new GameEngine();
-        AnimationGallery.BuildClipSheet(engine, 0, AnimationGallery.SheetRows.Count);
-        var animators = new List<Animator>();
-        engine.Scenes.FindObjectsOfType(true, animators);
-        Assert.Equal(AnimationGallery.SheetRows.Count * AnimationGallery.SheetMoments.Length, animators.Count);
-        Assert.All(animators, a => Assert.False(a.Enabled));
-        engine.RunFrames(5);
-        Assert.Empty(engine.Log.RecentErrors);
+        var total = 0;
+        for (var first = 0; first < AnimationGallery.SheetRows.Count; first += AnimationGallery.RowsPerPage)
+        {
+            var engine = new GameEngine();
+            AnimationGallery.BuildClipSheet(engine, first);
+            var animators = new List<Animator>();
+            engine.Scenes.FindObjectsOfType(true, animators);
+            Assert.All(animators, a => Assert.False(a.Enabled));
+            total += animators.Count;
+            engine.RunFrames(5);
+            Assert.Empty(engine.Log.RecentErrors);
+        }
+        Assert.Equal(AnimationGallery.SheetRows.Count * AnimationGallery.SheetMoments.Length, total);
     }
 
     [Fact]
