@@ -17,36 +17,12 @@ public static class SceneObjects
         }
     }
 
-    /// <summary>The union of the world bounds of the mesh renderers on the object and its active descendants; null when there is none.</summary>
-    public static Bounds? CalculateBounds(GameObject gameObject)
-    {
-        var renderers = new List<MeshRenderer>();
-        CollectRenderers(gameObject, renderers, isRoot: true);
-        if (renderers.Count == 0)
-        {
-            return null;
-        }
-        var bounds = renderers[0].Bounds;
-        for (var i = 1; i < renderers.Count; i++)
-        {
-            bounds.Encapsulate(renderers[i].Bounds);
-        }
-        return bounds;
-    }
-
-    private static void CollectRenderers(GameObject gameObject, List<MeshRenderer> results, bool isRoot)
-    {
-        if (!isRoot && !gameObject.ActiveSelf)
-        {
-            return;
-        }
-        gameObject.GetComponents(results);
-        var t = gameObject.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            CollectRenderers(t.GetChild(i).GameObject, results, isRoot: false);
-        }
-    }
+    /// <summary>
+    /// The union of the world bounds of the renderers on the object and its active descendants, particle
+    /// systems excluded; null when there is none.
+    /// </summary>
+    public static Bounds? CalculateBounds(GameObject gameObject) =>
+        RenderBounds.TryCalculate(gameObject, out var bounds) ? bounds : null;
 
     /// <summary>
     /// Looks only at the direct children of <paramref name="parent"/>, in order: the first that carries
