@@ -93,4 +93,16 @@ public sealed class DebugOptionsTests
         game.RunUntil(() => game.Session.AppScope != scope && game.Settled(game.Screens.Main, true), 1200, "second restart");
         Assert.Single(game.Engine.Scenes.FindObjectsOfType<global::Kickstride.Flow.GameController>(true));
     }
+
+    [Fact]
+    public void With_tracking_on_a_won_level_records_its_points()
+    {
+        var game = new GameFixture().Boot().Play();
+        DebugOptions.For(game.Engine).TrackingEnabled = true;
+        game.Level.OnComputerDies(new Kickstride.Composition.ComputerDieSignal(game.Level, DeathInChain: 3));
+        game.Win();
+        var entry = Assert.Single(game.Resolve<Kickstride.Level.LevelPlayStatisticsModel>().entries);
+        Assert.Equal(("Level 1", 2), (entry.levelName, entry.points));
+        Assert.Contains("[LevelPlayStatisticsController] Tracked level play statistic: (level: Level 1, points: 2)", game.LogLines.ToString(), StringComparison.Ordinal);
+    }
 }
