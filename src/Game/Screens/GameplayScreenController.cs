@@ -15,6 +15,9 @@ public sealed class GameplayScreenController : ScreenController
     [Inject(Optional = true)]
     private AbstractLevelManagementController? _levelManagementController = null;
 
+    [Inject]
+    private DiContainer _container = null!;
+
     public Text? LevelLabel { get; set; }
 
     public Image? FeverFill { get; set; }
@@ -51,10 +54,11 @@ public sealed class GameplayScreenController : ScreenController
             {
                 LevelLabel.Value = "LEVEL " + _levelManagementController.LevelProgression;
             }
-            FeverValue = 0f;
+            // A fresh level starts empty; after a revive the bar keeps the run's points.
+            FeverValue = _container.TryResolve<Kickstride.Level.LevelController>()?.BonusValue ?? 0f;
             if (FeverFill.IsAlive())
             {
-                FeverFill!.FillAmount = 0f;
+                FeverFill!.FillAmount = FeverValue;
             }
         }
         return base.OnPreToggle(toggle, instantly);

@@ -160,6 +160,8 @@ public sealed class GameFlowTests
         Assert.InRange(game.Engine.Time.UnscaledTime - start, 0.15f, 0.25f);
         game.RunUntil(() => game.Level.IsActivated && game.Settled(game.Screens.Gameplay, true), 600, "playing again");
         Assert.True(game.Level.RevivedOnce);
+        Assert.Equal(game.Level.BonusValue, game.Screens.Gameplay.FeverValue);
+        Assert.True(game.Screens.Gameplay.FeverValue > 0f);
         // A second loss in the same run cannot revive again.
         game.Lose();
         Assert.True(game.Screens.Retry.IsShowing);
