@@ -76,6 +76,7 @@ public static class RaylibHost
                 input.Feed(engine.Input);
                 engine.Screen.Set(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI().X * 96f);
                 engine.Tick(options.FixedFrameTime > 0f ? options.FixedFrameTime : RL.GetFrameTime());
+                var ticked = frameClock.Elapsed.TotalMilliseconds;
 
                 RL.BeginDrawing();
                 renderer.Render(engine, engine.Screen.Width, engine.Screen.Height);
@@ -88,8 +89,10 @@ public static class RaylibHost
                 {
                     exitCode = WriteScreenshot(options.ScreenshotPath!);
                 }
+                var drawn = frameClock.Elapsed.TotalMilliseconds;
                 RL.EndDrawing();
-                options.FrameDone?.Invoke(new FrameInfo(frame, frameClock.Elapsed.TotalMilliseconds, renderer.Stats));
+                var total = frameClock.Elapsed.TotalMilliseconds;
+                options.FrameDone?.Invoke(new FrameInfo(frame, total, renderer.Stats, ticked, drawn - ticked, total - drawn));
 
                 if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames) ||
                     (options.MaxSeconds > 0f && clock.Elapsed.TotalSeconds >= options.MaxSeconds))

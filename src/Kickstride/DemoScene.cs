@@ -53,7 +53,7 @@ public static class DemoScene
         var body = hero.AddComponent<MeshRenderer>();
         body.Mesh = Mesh.Capsule;
         body.SharedMaterial = runner;
-        hero.Transform.LocalScale = new Vector3(0.8f, 0.5f, 0.8f);
+        hero.Transform.LocalScale = new Vector3(0.7f, 0.6f, 0.7f);
         hero.AddComponent<Mover>();
 
         var cameraObject = new GameObject(engine, "Main Camera");

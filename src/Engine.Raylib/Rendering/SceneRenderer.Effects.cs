@@ -20,6 +20,9 @@ internal sealed unsafe partial class SceneRenderer
     private const int AtlasCells = 5;
     private const int LineCell = 4;
 
+    /// <summary>Beyond this many metres round shapes are drawn with their coarse stand-ins.</summary>
+    private const float LodDistance = 28f;
+
     private readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> _batches = [];
     private readonly Dictionary<int, GpuMesh> _skylines = [];
@@ -33,10 +36,12 @@ internal sealed unsafe partial class SceneRenderer
     private sealed class StaticBatch
     {
         public required GpuMesh Gpu;
+        public required GpuMesh? Low;
         public required EMaterial? Material;
         public required Bounds Bounds;
         public required bool Receive;
         public required bool Cast;
+        public float Distance;
     }
 
     private readonly record struct BatchKey(EMaterial? Material, bool Receive, bool Cast, int CellX, int CellZ);
@@ -67,6 +72,7 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var b in _batches)
         {
             b.Gpu.Dispose();
+            b.Low?.Dispose();
         }
         _batches.Clear();
         foreach (var s in _skylines.Values)
@@ -108,10 +114,11 @@ internal sealed unsafe partial class SceneRenderer
         foreach (var b in _batches)
         {
             b.Gpu.Dispose();
+            b.Low?.Dispose();
         }
         _batches.Clear();
         _batched.Clear();
-        var builders = new Dictionary<BatchKey, MeshBuilder>();
+        var builders = new Dictionary<BatchKey, (MeshBuilder Full, MeshBuilder Low)>();
         foreach (var r in renderers)
         {
             if (!r.IsStatic || !r.Enabled || r.Mesh.Vertices.Count == 0)
@@ -124,15 +131,17 @@ internal sealed unsafe partial class SceneRenderer
                 (int)MathF.Floor(centre.X / BatchCellSize), (int)MathF.Floor(centre.Z / BatchCellSize));
             if (!builders.TryGetValue(key, out var builder))
             {
-                builder = new MeshBuilder();
+                builder = (new MeshBuilder(), new MeshBuilder());
                 builders[key] = builder;
             }
-            builder.AddMesh(r.Mesh, world);
+            builder.Full.AddMesh(r.Mesh, world);
+            builder.Low.AddMesh(r.Mesh.LowDetail, world);
             _batched.Add(r);
         }
         foreach (var (key, builder) in builders)
         {
-            var (v, n, c, idx) = builder.Lists;
+            var (v, n, c, idx) = builder.Full.Lists;
+            var low = builder.Low.Lists;
             var min = v[0];
             var max = v[0];
             foreach (var p in v)
@@ -143,6 +152,7 @@ internal sealed unsafe partial class SceneRenderer
             _batches.Add(new StaticBatch
             {
                 Gpu = new GpuMesh(v, n, c, idx),
+                Low = low.Vertices.Count < v.Count ? new GpuMesh(low.Vertices, low.Normals, low.Colors, low.Indices) : null,
                 Material = key.Material,
                 Bounds = Bounds.FromMinMax(min, max),
                 Receive = key.Receive,
@@ -153,9 +163,16 @@ internal sealed unsafe partial class SceneRenderer
 
     private void DrawStaticBatches()
     {
+        // Near to far, so the depth test rejects hidden pixels before they are shaded.
+        var camera = _cameraPosition;
         foreach (var b in _batches)
         {
-            if (!InFrustum(b.Bounds))
+            b.Distance = Vector3.DistanceSquared(b.Bounds.ClosestPoint(camera), camera);
+        }
+        _batches.Sort(static (x, y) => x.Distance.CompareTo(y.Distance));
+        foreach (var b in _batches)
+        {
+            if (!InFrustum(b.Bounds) || BeyondFog(b.Bounds))
             {
                 Stats.MeshesCulled++;
                 continue;
@@ -163,7 +180,8 @@ internal sealed unsafe partial class SceneRenderer
             var m = b.Material;
             SetSurface(m?.Color ?? EColor.White, m?.EmissionColor ?? EColor.Black, m?.Unlit ?? false, b.Receive,
                 m is null ? 0f : m.GetFloat("_RimMin"), m is null ? 0f : m.GetFloat("_RimMax"));
-            DrawGpu(b.Gpu, Matrix4x4.Identity);
+            var far = b.Low is not null && Vector3.DistanceSquared(b.Bounds.ClosestPoint(_cameraPosition), _cameraPosition) > LodDistance * LodDistance;
+            DrawGpu(far ? b.Low! : b.Gpu, Matrix4x4.Identity);
             Stats.StaticBatches++;
         }
     }
@@ -207,7 +225,8 @@ internal sealed unsafe partial class SceneRenderer
         {
             if (b.Cast && InFrustum(b.Bounds, _lightFrustum))
             {
-                DrawDepth(b.Gpu, Matrix4x4.Identity);
+                // Shadows are soft and small on screen: the coarse shapes cast them just as well.
+                DrawDepth(b.Low ?? b.Gpu, Matrix4x4.Identity);
             }
         }
         var renderers = engine.Rendering.Renderers;
@@ -225,7 +244,7 @@ internal sealed unsafe partial class SceneRenderer
             }
             if (InFrustum(r.Mesh.Bounds.Transformed(world), _lightFrustum))
             {
-                DrawDepth(GetGpu(r.Mesh), world);
+                DrawDepth(GetGpu(r.Mesh.LowDetail), world);
             }
         }
         End3D();
@@ -236,9 +255,10 @@ internal sealed unsafe partial class SceneRenderer
     private void DrawDepth(GpuMesh gpu, Matrix4x4 world)
     {
         var t = Matrix4x4.Transpose(world);
-        foreach (var part in gpu.Parts)
+        var parts = gpu.Parts;
+        for (var p = 0; p < parts.Count; p++)
         {
-            RL.DrawMesh(part, _depthMaterial, t);
+            RL.DrawMesh(parts[p], _depthMaterial, t);
             Stats.DrawCalls++;
         }
     }
@@ -271,7 +291,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             var size = 900f;
             var world = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(camPos.X, settings.WaterLevel, camPos.Z + size * 0.4f);
-            SetSurface(settings.WaterColor.WithAlpha(1f), settings.WaterColor * 0.08f, false, true, settings.WaterRimMin, settings.WaterRimMax);
+            SetSurface(settings.WaterColor.WithAlpha(1f), settings.WaterColor * 0.08f, false, false, settings.WaterRimMin, settings.WaterRimMax);
             DrawGpu(GetGpu(EMesh.Plane), world);
         }
     }

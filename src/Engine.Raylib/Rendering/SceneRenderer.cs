@@ -28,6 +28,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _locViewPos, _locFogColor, _locFogRange, _locShadowParams, _locLightVp;
     private readonly Plane[] _frustum = new Plane[6];
     private Vector3 _lastEmission = new(-1f);
+    private readonly RigidbodyPoseProvider _bodyPoses = new();
+    private Vector3 _cameraPosition;
+    private float _cullDistance = float.MaxValue;
     private Vector4 _lastSurface = new(-1f);
 
     public SceneRenderer()
@@ -86,10 +89,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var proj = Projection.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
         var viewProj = view * proj;
         DrawSkyGradient(settings, width, height, HorizonY(camPos, camRot, viewProj, width, height, camera.FarClip));
+        _cameraPosition = camPos;
+        // Past the end of the fog everything is fog-coloured: drawing it would change no pixel worth the cost.
+        _cullDistance = settings.FogEnabled && settings.FogEnd > settings.FogStart ? settings.FogEnd * 1.05f : float.MaxValue;
         ExtractFrustum(viewProj, _frustum);
 
         var alpha = engine.Time.FixedInterpolation;
-        var poses = engine.Rendering.PoseProvider;
+        var poses = engine.Rendering.PoseProvider ?? (engine.HasPhysics ? _bodyPoses : null);
         UpdateStaticBatches(engine);
         CollectRenderers(engine, camPos, poses, alpha);
 
@@ -105,11 +111,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(settings, sun, camPos, shadows, lightVp);
 
         Begin3D(view, proj);
-        DrawStaticBatches();
+        _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var item in _opaque)
         {
             DrawItemMesh(item);
         }
+        DrawStaticBatches();
         DrawWorldBackdrop(settings, camPos);
 
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
@@ -142,7 +149,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 world = r.Transform.LocalToWorldMatrix;
             }
             var bounds = r.Mesh.Bounds.Transformed(world);
-            if (!InFrustum(bounds))
+            if (!InFrustum(bounds) || BeyondFog(bounds))
             {
                 Stats.MeshesCulled++;
                 continue;
@@ -173,8 +180,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var m = item.Material;
         SetSurface(m?.Color ?? EColor.White, m?.EmissionColor ?? EColor.Black, m?.Unlit ?? false, item.ReceiveShadows,
             m is null ? 0f : m.GetFloat("_RimMin"), m is null ? 0f : m.GetFloat("_RimMax"));
-        DrawGpu(GetGpu(item.Mesh), item.World);
+        DrawGpu(GetGpu(item.Depth > LodDistance * LodDistance ? item.Mesh.LowDetail : item.Mesh), item.World);
     }
+
+    private bool BeyondFog(Bounds b) =>
+        _cullDistance < float.MaxValue && Vector3.DistanceSquared(b.ClosestPoint(_cameraPosition), _cameraPosition) > _cullDistance * _cullDistance;
 
     private void SetSurface(EColor color, EColor emission, bool unlit, bool receiveShadows, float rimMin, float rimMax)
     {

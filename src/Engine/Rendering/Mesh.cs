@@ -32,13 +32,13 @@ public sealed class Mesh
                 builder.AddBox(Vector3.Zero, Vector3.One);
                 break;
             case MeshKind.Sphere:
-                builder.AddSphere(Vector3.Zero, 0.5f, 16, 24);
+                builder.AddSphere(Vector3.Zero, 0.5f, 10, 16);
                 break;
             case MeshKind.Cylinder:
-                builder.AddCylinder(Vector3.Zero, 0.5f, 2f, 24);
+                builder.AddCylinder(Vector3.Zero, 0.5f, 2f, 16);
                 break;
             case MeshKind.Capsule:
-                builder.AddCapsule(Vector3.Zero, 0.5f, 2f, 16, 24);
+                builder.AddCapsule(Vector3.Zero, 0.5f, 2f, 10, 16);
                 break;
             case MeshKind.Plane:
                 builder.AddQuad(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f),
@@ -55,6 +55,29 @@ public sealed class Mesh
     }
 
     public MeshKind Kind { get; }
+
+    private static readonly Lazy<Mesh> LowSphere = new(() => Low("Sphere (low)", b => b.AddSphere(Vector3.Zero, 0.5f, 6, 8)));
+    private static readonly Lazy<Mesh> LowCylinder = new(() => Low("Cylinder (low)", b => b.AddCylinder(Vector3.Zero, 0.5f, 2f, 8)));
+    private static readonly Lazy<Mesh> LowCapsule = new(() => Low("Capsule (low)", b => b.AddCapsule(Vector3.Zero, 0.5f, 2f, 6, 8)));
+
+    /// <summary>
+    /// A coarser stand-in for a round primitive, for drawing far away; the mesh itself when it has none
+    /// (cubes, planes, custom meshes).
+    /// </summary>
+    public Mesh LowDetail => Kind switch
+    {
+        MeshKind.Sphere => LowSphere.Value,
+        MeshKind.Cylinder => LowCylinder.Value,
+        MeshKind.Capsule => LowCapsule.Value,
+        _ => this,
+    };
+
+    private static Mesh Low(string name, Action<MeshBuilder> build)
+    {
+        var b = new MeshBuilder();
+        build(b);
+        return b.ToMesh(name);
+    }
 
     public string Name { get; }
 

@@ -315,7 +315,7 @@ public static class RenderGallery
             s.AmbientColor = p.Ambient;
             s.WaterColor = p.Water;
             s.WaterLevel = -0.6f;
-            s.WaterRimMin = 0.3f;
+            s.WaterRimMin = 0.7f;
             s.WaterRimMax = 1f;
             s.SkylineColor = p.Skyline;
             s.SkylineSeed = _index + 3;

@@ -1,0 +1,10 @@
+using Kickstride.Engine.Core;
+using Kickstride.Engine.Physics;
+
+namespace Kickstride.Level;
+
+/// <summary>A kill volume under the level: a character that falls into it dies.</summary>
+public sealed class LevelEndController : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other) => other.GetComponentInParent<CharacterBody>(true)?.Die();
+}

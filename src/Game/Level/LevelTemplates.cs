@@ -1,0 +1,91 @@
+using System.Numerics;
+using Kickstride.Engine.Rendering;
+
+namespace Kickstride.Level;
+
+/// <summary>The templates this game's level files can place.</summary>
+public static class LevelTemplates
+{
+    public const string Player = "Player";
+    public const string Finish = "Finish";
+    public const string Block = "Block";
+    public const string Bounds = "LevelBounds";
+    public const string KillVolume = "KillVolume";
+
+    public static LevelTemplateCatalog CreateDefault()
+    {
+        var catalog = new LevelTemplateCatalog();
+        catalog.Add(new LevelObjectTemplate(Player, [], static (go, _) => BuildPlayer(go)) { MinimumCount = 1, MaximumCount = 1 });
+        catalog.Add(new LevelObjectTemplate(Finish, [new LevelParameter("radius", LevelParameterKind.Number, 1.5f)],
+            static (go, p) => BuildFinish(go, p)) { MinimumCount = 1, MaximumCount = 1 });
+        catalog.Add(new LevelObjectTemplate(Block,
+            [
+                new LevelParameter("size", LevelParameterKind.Vector3, Vector3.One),
+                new LevelParameter("colour", LevelParameterKind.Colour, LevelPalette.Wall),
+            ],
+            static (go, p) => LevelShapes.Box(go.Transform, "Block", new Vector3(0f, p.Vector("size").Y / 2f, 0f), p.Vector("size"), p.Colour("colour"))));
+        catalog.Add(new LevelObjectTemplate(Bounds,
+            [
+                new LevelParameter("size", LevelParameterKind.Vector3, null, Required: true),
+                new LevelParameter("offset", LevelParameterKind.Number, 0f),
+                new LevelParameter("thickness", LevelParameterKind.Number, 1f),
+                new LevelParameter("makeFloor", LevelParameterKind.Boolean, false),
+                new LevelParameter("makeCeil", LevelParameterKind.Boolean, false),
+            ],
+            static (go, p) => BuildBounds(go, p)) { MaximumCount = 1 });
+        catalog.Add(new LevelObjectTemplate(KillVolume, [new LevelParameter("size", LevelParameterKind.Vector3, null, Required: true)],
+            static (go, p) =>
+            {
+                var zone = go.AddComponent<Engine.Physics.BoxCollider>();
+                zone.IsTrigger = true;
+                zone.Size = Vector3.Max(p.Vector("size"), new Vector3(0.1f));
+                go.AddComponent<LevelEndController>();
+            }));
+        return catalog;
+    }
+
+    private static void BuildBounds(Engine.Core.GameObject go, LevelObjectParameters p)
+    {
+        go.Layer = Composition.GameLayers.Bounds;
+        var size = p.Vector("size");
+        var area = go.AddComponent<Engine.Physics.BoxCollider>();
+        // The object stands on the floor of the area it fences.
+        area.Size = new Vector3(MathF.Max(0.1f, size.X), MathF.Max(0.1f, size.Y), MathF.Max(0.1f, size.Z));
+        area.Center = new Vector3(0f, area.Size.Y / 2f, 0f);
+        var bounds = go.AddComponent<LibraryTolm.LevelManagement.LevelBounds>();
+        bounds.offset = p.Number("offset");
+        bounds.thickness = MathF.Max(0f, p.Number("thickness"));
+        bounds.makeFloor = p.Boolean("makeFloor");
+        bounds.makeCeil = p.Boolean("makeCeil");
+    }
+
+    private static void BuildPlayer(Engine.Core.GameObject go)
+    {
+        go.AddComponent<CharacterBody>().Build();
+        // A chunky runner: body, head, and a visor that shows which way it faces.
+        LevelShapes.Shape(go.Transform, "Body", Mesh.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.7f, 0.45f, 0.7f), LevelPalette.Player);
+        LevelShapes.Shape(go.Transform, "Head", Mesh.Sphere, new Vector3(0f, 1.62f, 0f), new Vector3(0.5f, 0.5f, 0.5f), LevelPalette.PlayerLight);
+        LevelShapes.Box(go.Transform, "Visor", new Vector3(0f, 1.66f, 0.2f), new Vector3(0.36f, 0.12f, 0.16f), LevelPalette.Player);
+    }
+
+    private static void BuildFinish(Engine.Core.GameObject go, LevelObjectParameters p)
+    {
+        var finish = go.AddComponent<FinishController>();
+        finish.Radius = MathF.Max(0.1f, p.Number("radius"));
+        var zone = go.AddComponent<Kickstride.Engine.Physics.SphereCollider>();
+        zone.IsTrigger = true;
+        zone.Radius = finish.Radius;
+        zone.Center = new Vector3(0f, 0.9f, 0f);
+        var view = new Engine.Core.GameObject("View", go.Transform).Transform;
+        finish.View = view;
+        LevelShapes.Box(view, "Chest", new Vector3(0f, 0.45f, 0f), new Vector3(1.4f, 0.9f, 1f), LevelPalette.Chest);
+        LevelShapes.Box(view, "Band", new Vector3(0f, 0.45f, 0f), new Vector3(1.44f, 0.2f, 1.04f), LevelPalette.ChestBand);
+        var lid = new Engine.Core.GameObject("Lid", view);
+        lid.Transform.LocalPosition = new Vector3(0f, 0.9f, -0.5f);
+        LevelShapes.Box(lid.Transform, "LidBox", new Vector3(0f, 0.15f, 0.5f), new Vector3(1.44f, 0.3f, 1.04f), LevelPalette.Chest);
+        LevelShapes.Shape(view, "Gems", Mesh.Sphere, new Vector3(0f, 0.95f, 0f), new Vector3(0.9f, 0.35f, 0.6f), LevelPalette.Gem);
+        // A flat ring on the ground marks the finish zone.
+        LevelShapes.Shape(go.Transform, "Zone", Mesh.Cylinder, new Vector3(0f, 0.01f, 0f), new Vector3(finish.Radius * 2f, 0.01f, finish.Radius * 2f),
+            LevelPalette.Accent.WithAlpha(0.5f));
+    }
+}
