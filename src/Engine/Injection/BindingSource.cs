@@ -1,0 +1,10 @@
+namespace Kickstride.Engine.Injection;
+
+internal enum BindingSource
+{
+    NewObject,
+    Instance,
+    Method,
+    NewComponentOnNewGameObject,
+    SubContainer,
+}

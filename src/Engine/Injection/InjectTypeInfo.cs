@@ -1,0 +1,145 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Kickstride.Engine.Injection;
+
+/// <summary>
+/// What the container must fill on one type, found by reflection once and turned into compiled
+/// delegates, so that resolving a transient state at every state change costs dictionary lookups,
+/// not reflection.
+/// </summary>
+internal sealed class InjectTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, InjectTypeInfo> Cache = new();
+
+    private InjectTypeInfo(Type type)
+    {
+        Type = type;
+        var members = new List<InjectMember>();
+        var methods = new List<InjectMethod>();
+        // Base types first, so a derived class can rely on its base's fields in its own inject method.
+        var chain = new List<Type>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            chain.Add(t);
+        }
+        chain.Reverse();
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var t in chain)
+        {
+            foreach (var f in t.GetFields(flags))
+            {
+                var attr = f.GetCustomAttribute<InjectAttribute>();
+                if (attr != null)
+                {
+                    members.Add(new InjectMember(f.Name, f.FieldType, attr.Id, attr.Optional, CompileSetter(f)));
+                }
+            }
+            foreach (var p in t.GetProperties(flags))
+            {
+                var attr = p.GetCustomAttribute<InjectAttribute>();
+                if (attr != null)
+                {
+                    var setter = p.GetSetMethod(true)
+                        ?? throw new InvalidOperationException($"[Inject] property {t.Name}.{p.Name} has no setter.");
+                    members.Add(new InjectMember(p.Name, p.PropertyType, attr.Id, attr.Optional, CompileSetter(p, setter)));
+                }
+            }
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.GetCustomAttribute<InjectAttribute>() != null)
+                {
+                    methods.Add(new InjectMethod(m.Name, Parameters(m), CompileInvoker(m)));
+                }
+            }
+        }
+        Members = [.. members];
+        Methods = [.. methods];
+
+        if (!type.IsAbstract && !type.IsInterface && !type.ContainsGenericParameters)
+        {
+            var ctors = type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            var chosen = ctors.FirstOrDefault(c => c.GetCustomAttribute<InjectAttribute>() != null)
+                ?? ctors.Where(c => c.IsPublic).OrderByDescending(c => c.GetParameters().Length).FirstOrDefault()
+                ?? ctors.FirstOrDefault(c => c.GetParameters().Length == 0);
+            if (chosen != null)
+            {
+                ConstructorParameters = Parameters(chosen);
+                Constructor = CompileConstructor(chosen);
+            }
+        }
+    }
+
+    public Type Type { get; }
+
+    public InjectMember[] Members { get; }
+
+    public InjectMethod[] Methods { get; }
+
+    public InjectParameter[] ConstructorParameters { get; } = [];
+
+    public Func<object?[], object>? Constructor { get; }
+
+    public bool HasInjectables => Members.Length > 0 || Methods.Length > 0;
+
+    public static InjectTypeInfo Get(Type type) => Cache.GetOrAdd(type, static t => new InjectTypeInfo(t));
+
+    private static InjectParameter[] Parameters(MethodBase method) =>
+        method.GetParameters().Select(p =>
+        {
+            var attr = p.GetCustomAttribute<InjectAttribute>();
+            return new InjectParameter(p.Name ?? "?", p.ParameterType, attr?.Id, (attr?.Optional ?? false) || p.HasDefaultValue,
+                p.HasDefaultValue ? p.DefaultValue : null);
+        }).ToArray();
+
+    private static Action<object, object?> CompileSetter(FieldInfo field)
+    {
+        if (field.IsInitOnly)
+        {
+            // Expression trees refuse to assign readonly fields; reflection still can.
+            return field.SetValue;
+        }
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var body = Expression.Assign(
+            Expression.Field(Expression.Convert(target, field.DeclaringType!), field),
+            Expression.Convert(value, field.FieldType));
+        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
+    }
+
+    private static Action<object, object?> CompileSetter(PropertyInfo property, MethodInfo setter)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var body = Expression.Call(
+            Expression.Convert(target, property.DeclaringType!), setter,
+            Expression.Convert(value, property.PropertyType));
+        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
+    }
+
+    private static Action<object, object?[]> CompileInvoker(MethodInfo method)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var args = Expression.Parameter(typeof(object?[]), "args");
+        var parameters = method.GetParameters()
+            .Select((p, i) => (Expression)Expression.Convert(Expression.ArrayIndex(args, Expression.Constant(i)), p.ParameterType));
+        var call = Expression.Call(Expression.Convert(target, method.DeclaringType!), method, parameters);
+        return Expression.Lambda<Action<object, object?[]>>(call, target, args).Compile();
+    }
+
+    private static Func<object?[], object> CompileConstructor(ConstructorInfo ctor)
+    {
+        var args = Expression.Parameter(typeof(object?[]), "args");
+        var parameters = ctor.GetParameters()
+            .Select((p, i) => (Expression)Expression.Convert(Expression.ArrayIndex(args, Expression.Constant(i)), p.ParameterType));
+        var body = Expression.Convert(Expression.New(ctor, parameters), typeof(object));
+        return Expression.Lambda<Func<object?[], object>>(body, args).Compile();
+    }
+}
+
+internal sealed record InjectMember(string Name, Type Type, object? Id, bool Optional, Action<object, object?> Set);
+
+internal sealed record InjectMethod(string Name, InjectParameter[] Parameters, Action<object, object?[]> Invoke);
+
+internal sealed record InjectParameter(string Name, Type Type, object? Id, bool Optional, object? DefaultValue);

@@ -1,0 +1,8 @@
+namespace Kickstride.Engine.Promises;
+
+public enum PromiseState
+{
+    Pending,
+    Resolved,
+    Rejected,
+}

@@ -1,0 +1,7 @@
+namespace Kickstride.Engine.Splines;
+
+public enum SplineDirection
+{
+    Forward,
+    Backward,
+}

@@ -1,0 +1,282 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Kickstride.Engine.Storage;
+
+/// <summary>
+/// The persistent key-value store: ints, floats and strings by key, kept in memory and written to one
+/// file on <see cref="Save"/>. A save never leaves a half-written file in place: it writes a temporary
+/// file, flushes it to disk and renames it over the old one, and keeps a copy of the previous good file
+/// as a backup. A file that cannot be read is moved aside (never overwritten), reported once, and the
+/// backup is used instead, else an empty store. Without a path nothing touches the disk.
+/// </summary>
+public sealed class KeyValueStore
+{
+    public const string DefaultFileName = "prefs.json";
+    public const int FormatVersion = 1;
+    private const string FormatName = "kickstride-store";
+
+    private readonly Dictionary<string, StoreValue> _values = new(StringComparer.Ordinal);
+    private readonly Action<string>? _reportError;
+
+    /// <param name="filePath">The store's file, or null for a store that only lives in memory.</param>
+    /// <param name="reportError">Where problems with the file are reported (the engine's error log).</param>
+    public KeyValueStore(string? filePath, Action<string>? reportError = null)
+    {
+        FilePath = filePath;
+        _reportError = reportError;
+        Load();
+    }
+
+    public string? FilePath { get; }
+
+    public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
+
+    public string? TempPath => FilePath == null ? null : FilePath + ".tmp";
+
+    /// <summary>Changes not yet written by <see cref="Save"/>.</summary>
+    public bool IsDirty { get; private set; }
+
+    public int Count => _values.Count;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>The stored int, or <paramref name="defaultValue"/> when absent or stored as another type.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.String ? v.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new StoreValue(ValueKind.Int, value, 0, null));
+
+    public void SetFloat(string key, float value) => Set(key, new StoreValue(ValueKind.Float, 0, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new StoreValue(ValueKind.String, 0, 0, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count > 0)
+        {
+            _values.Clear();
+        }
+        IsDirty = true;
+    }
+
+    private void Set(string key, StoreValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the store when it has changes. A failed write is reported and kept for the next try.</summary>
+    public bool Save()
+    {
+        if (!IsDirty)
+        {
+            return true;
+        }
+        if (FilePath == null)
+        {
+            IsDirty = false;
+            return true;
+        }
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            var bytes = Serialize();
+            using (var fs = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            if (File.Exists(FilePath))
+            {
+                // The current file was read back fine or written by us: it is the previous good state.
+                var backupTemp = BackupPath + ".tmp";
+                File.Copy(FilePath, backupTemp, overwrite: true);
+                File.Move(backupTemp, BackupPath!, overwrite: true);
+            }
+            File.Move(TempPath!, FilePath, overwrite: true);
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Report($"Could not save '{FilePath}': {ex.Message}. The changes stay in memory and are written at the next save.");
+            return false;
+        }
+    }
+
+    private void Load()
+    {
+        if (FilePath == null)
+        {
+            return;
+        }
+        if (File.Exists(FilePath))
+        {
+            if (TryRead(FilePath, out var problem))
+            {
+                return;
+            }
+            var aside = MoveAside(FilePath);
+            var usedBackup = BackupPath != null && File.Exists(BackupPath) && TryRead(BackupPath, out _);
+            Report($"Saved data '{FilePath}' is unreadable ({problem}); it was kept as '{aside}'. "
+                + (usedBackup ? "The backup was loaded instead." : "No readable backup: starting with empty data."));
+            // Write the recovered state back so the main file is sound again.
+            IsDirty = usedBackup;
+            return;
+        }
+        if (BackupPath != null && File.Exists(BackupPath))
+        {
+            if (TryRead(BackupPath, out var backupProblem))
+            {
+                IsDirty = true;
+                return;
+            }
+            Report($"Saved data '{FilePath}' is missing and its backup is unreadable ({backupProblem}): starting with empty data.");
+        }
+    }
+
+    private static string MoveAside(string path)
+    {
+        var aside = path + ".corrupt";
+        for (var i = 1; File.Exists(aside); i++)
+        {
+            aside = $"{path}.corrupt{i}";
+        }
+        try
+        {
+            File.Move(path, aside);
+            return aside;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return path;
+        }
+    }
+
+    private bool TryRead(string path, out string problem)
+    {
+        _values.Clear();
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("format", out var format) || format.GetString() != FormatName)
+            {
+                problem = "not a store file";
+                return false;
+            }
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
+            {
+                problem = "no format version";
+                return false;
+            }
+            if (version.GetInt32() > FormatVersion)
+            {
+                problem = $"format version {version.GetInt32()} is newer than this game's {FormatVersion}";
+                return false;
+            }
+            var values = root.GetProperty("values");
+            foreach (var entry in values.EnumerateArray())
+            {
+                var key = entry.GetProperty("k").GetString() ?? throw new FormatException("entry without a key");
+                var type = entry.GetProperty("t").GetString();
+                var v = entry.GetProperty("v");
+                _values[key] = type switch
+                {
+                    "int" => new StoreValue(ValueKind.Int, v.GetInt32(), 0, null),
+                    "float" => new StoreValue(ValueKind.Float, 0, float.Parse(v.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture), null),
+                    "string" => new StoreValue(ValueKind.String, 0, 0, v.GetString() ?? ""),
+                    _ => throw new FormatException($"unknown value type '{type}' for key '{key}'"),
+                };
+            }
+            if (!root.TryGetProperty("count", out var count) || count.GetInt32() != _values.Count)
+            {
+                throw new FormatException("entry count does not match");
+            }
+            problem = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException
+            or KeyNotFoundException or IOException or UnauthorizedAccessException or OverflowException)
+        {
+            _values.Clear();
+            problem = ex.Message;
+            return false;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("format", FormatName);
+            w.WriteNumber("version", FormatVersion);
+            w.WriteStartArray("values");
+            foreach (var (key, value) in _values)
+            {
+                w.WriteStartObject();
+                w.WriteString("k", key);
+                switch (value.Kind)
+                {
+                    case ValueKind.Int:
+                        w.WriteString("t", "int");
+                        w.WriteNumber("v", value.Int);
+                        break;
+                    case ValueKind.Float:
+                        w.WriteString("t", "float");
+                        w.WriteString("v", value.Float.ToString("R", CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        w.WriteString("t", "string");
+                        w.WriteString("v", value.String);
+                        break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            // Written last: a file cut short anywhere lacks it or fails to parse.
+            w.WriteNumber("count", _values.Count);
+            w.WriteEndObject();
+        }
+        return stream.ToArray();
+    }
+
+    private void Report(string message) => _reportError?.Invoke(message);
+
+    private enum ValueKind
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    private readonly record struct StoreValue(ValueKind Kind, int Int, float Float, string? String);
+}
