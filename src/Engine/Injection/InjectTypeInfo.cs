@@ -57,18 +57,6 @@ internal sealed class InjectTypeInfo
         Members = [.. members];
         Methods = [.. methods];
 
-        if (!type.IsAbstract && !type.IsInterface && !type.ContainsGenericParameters)
-        {
-            var ctors = type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-            var chosen = ctors.FirstOrDefault(c => c.GetCustomAttribute<InjectAttribute>() != null)
-                ?? ctors.Where(c => c.IsPublic).OrderByDescending(c => c.GetParameters().Length).FirstOrDefault()
-                ?? ctors.FirstOrDefault(c => c.GetParameters().Length == 0);
-            if (chosen != null)
-            {
-                ConstructorParameters = Parameters(chosen);
-                Constructor = CompileConstructor(chosen);
-            }
-        }
     }
 
     public Type Type { get; }
@@ -77,9 +65,59 @@ internal sealed class InjectTypeInfo
 
     public InjectMethod[] Methods { get; }
 
-    public InjectParameter[] ConstructorParameters { get; } = [];
+    private bool _constructorBuilt;
+    private InjectParameter[] _constructorParameters = [];
+    private Func<object?[], object>? _constructor;
 
-    public Func<object?[], object>? Constructor { get; }
+    public InjectParameter[] ConstructorParameters
+    {
+        get
+        {
+            BuildConstructor();
+            return _constructorParameters;
+        }
+    }
+
+    /// <summary>Built on first use only: most injected types (components, instances) are never constructed here.</summary>
+    public Func<object?[], object>? Constructor
+    {
+        get
+        {
+            BuildConstructor();
+            return _constructor;
+        }
+    }
+
+    private void BuildConstructor()
+    {
+        if (_constructorBuilt)
+        {
+            return;
+        }
+        lock (this)
+        {
+            if (_constructorBuilt)
+            {
+                return;
+            }
+            var type = Type;
+            if (!type.IsAbstract && !type.IsInterface && !type.ContainsGenericParameters && !type.IsPrimitive && type != typeof(string))
+            {
+                var ctors = type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                    .Where(c => c.GetParameters().All(p => !p.ParameterType.IsPointer && !p.ParameterType.IsByRef && !p.ParameterType.IsByRefLike))
+                    .ToArray();
+                var chosen = ctors.FirstOrDefault(c => c.GetCustomAttribute<InjectAttribute>() != null)
+                    ?? ctors.Where(c => c.IsPublic).OrderByDescending(c => c.GetParameters().Length).FirstOrDefault()
+                    ?? ctors.FirstOrDefault(c => c.GetParameters().Length == 0);
+                if (chosen != null)
+                {
+                    _constructorParameters = Parameters(chosen);
+                    _constructor = CompileConstructor(chosen);
+                }
+            }
+            _constructorBuilt = true;
+        }
+    }
 
     public bool HasInjectables => Members.Length > 0 || Methods.Length > 0;
 
