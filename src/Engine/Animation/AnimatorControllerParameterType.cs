@@ -1,0 +1,11 @@
+namespace Kickstride.Engine.Animation;
+
+public enum AnimatorControllerParameterType
+{
+    Float,
+    Int,
+    Bool,
+
+    /// <summary>A bool that stays set until a transition consumes it.</summary>
+    Trigger,
+}

@@ -1,0 +1,3 @@
+namespace Kickstride.Engine.Animation;
+
+public sealed record BlendTreeChild(float Threshold, AnimationClip Clip);
