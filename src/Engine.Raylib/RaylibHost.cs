@@ -1,10 +1,19 @@
+using System.Diagnostics;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Raylib.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Kickstride.Engine.Raylib;
 
-/// <summary>Runs an engine in a real window. (Placeholder until the window host lands.)</summary>
+/// <summary>
+/// Runs an engine in a real window: feeds input, ticks the frame loop, draws the active scene and then every
+/// draw pass. Raylib allows one window per process, so runs are sequential.
+/// </summary>
 public static class RaylibHost
 {
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
     public const int ExitNoDisplay = 2;
 
     public static bool HasDisplay() =>
@@ -16,7 +25,121 @@ public static class RaylibHost
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        Console.Error.WriteLine("The window host is not built yet.");
-        return 1;
+        if (!HasDisplay())
+        {
+            // GLFW would fail and raylib then crashes: say so and leave cleanly instead.
+            Console.Error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset); cannot open a window. " +
+                "Use --headless, or run under xvfb-run.");
+            return ExitNoDisplay;
+        }
+
+        RL.SetTraceLogLevel(options.RaylibLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (options.Fullscreen)
+        {
+            flags |= ConfigFlags.FullscreenMode;
+        }
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (no usable GL context).");
+            return ExitNoDisplay;
+        }
+        RL.SetTargetFPS(options.TargetFps);
+        RL.SetExitKey(KeyboardKey.Null);
+
+        var input = new RaylibInput();
+        var renderer = new SceneRenderer { ShadowsEnabled = options.Shadows };
+        var passes = options.Passes;
+        var exitCode = ExitOk;
+        try
+        {
+            foreach (var pass in passes)
+            {
+                pass.Load(engine);
+            }
+            var screenshotFrame = options.ScreenshotPath is null ? -1
+                : options.ScreenshotFrame > 0 ? options.ScreenshotFrame
+                : options.MaxFrames > 0 ? options.MaxFrames : 1;
+            var clock = Stopwatch.StartNew();
+            var frame = 0;
+            var frameClock = new Stopwatch();
+            while (!RL.WindowShouldClose() && !engine.QuitRequested)
+            {
+                frameClock.Restart();
+                frame++;
+                input.Feed(engine.Input);
+                engine.Screen.Set(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI().X * 96f);
+                engine.Tick(options.FixedFrameTime > 0f ? options.FixedFrameTime : RL.GetFrameTime());
+
+                RL.BeginDrawing();
+                renderer.Render(engine, engine.Screen.Width, engine.Screen.Height);
+                foreach (var pass in passes)
+                {
+                    pass.Draw(engine);
+                }
+                var shoot = frame == screenshotFrame;
+                if (shoot)
+                {
+                    exitCode = WriteScreenshot(options.ScreenshotPath!);
+                }
+                RL.EndDrawing();
+                options.FrameDone?.Invoke(new FrameInfo(frame, frameClock.Elapsed.TotalMilliseconds, renderer.Stats));
+
+                if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames) ||
+                    (options.MaxSeconds > 0f && clock.Elapsed.TotalSeconds >= options.MaxSeconds))
+                {
+                    break;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"The window host stopped on an error: {e}");
+            engine.Log.Exception("RaylibHost", e);
+            exitCode = ExitFailure;
+        }
+        finally
+        {
+            foreach (var pass in passes)
+            {
+                try
+                {
+                    pass.Unload();
+                }
+                catch (Exception e)
+                {
+                    engine.Log.Exception("RaylibHost", e);
+                }
+            }
+            renderer.Dispose();
+            RL.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static int WriteScreenshot(string path)
+    {
+        // Whatever the passes queued must reach the framebuffer before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        var image = RL.LoadImageFromScreen();
+        var ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        if (!ok)
+        {
+            Console.Error.WriteLine($"Could not write the screenshot to '{path}'.");
+            return ExitFailure;
+        }
+        return ExitOk;
     }
 }

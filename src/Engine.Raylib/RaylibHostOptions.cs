@@ -26,4 +26,19 @@ public sealed record RaylibHostOptions
     public int ScreenshotFrame { get; init; }
 
     public IReadOnlyList<IDrawPass> Passes { get; init; } = [];
+
+    /// <summary>Seconds fed to the engine each frame instead of the real frame time (0 = real time); makes screenshots repeatable.</summary>
+    public float FixedFrameTime { get; init; }
+
+    /// <summary>4x multisampling, when the GL driver offers it.</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Real-time shadows from the sun.</summary>
+    public bool Shadows { get; init; } = true;
+
+    /// <summary>Shows raylib's own info lines (GL version, loaded shaders) on the console.</summary>
+    public bool RaylibLog { get; init; }
+
+    /// <summary>Called after every presented frame (benchmarks read the timings and counters).</summary>
+    public Action<FrameInfo>? FrameDone { get; init; }
 }

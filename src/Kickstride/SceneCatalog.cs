@@ -8,7 +8,7 @@ public static class SceneCatalog
 {
     private static readonly Dictionary<string, Action<GameEngine>> Builders = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["demo"] = FallbackDemo.Build,
+        ["demo"] = DemoScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -80,6 +80,36 @@ public sealed class BindingBuilder<TContract>
         return this;
     }
 
+    /// <summary>Answers by resolving the concrete type (set with <see cref="To{TImpl}"/>) as its own contract: the same object under a second name.</summary>
+    public BindingBuilder<TContract> FromResolve()
+    {
+        _info.Source = BindingSource.Resolve;
+        return this;
+    }
+
+    /// <summary>Finds an existing component of the concrete type in the scope's scene (every loaded scene when it has none), inactive ones included.</summary>
+    public BindingBuilder<TContract> FromComponentInHierarchy()
+    {
+        _info.Source = BindingSource.ComponentInHierarchy;
+        return this;
+    }
+
+    /// <summary>Answers the component of the concrete type on <paramref name="gameObject"/>.</summary>
+    public BindingBuilder<TContract> FromComponentOn(Core.GameObject gameObject)
+    {
+        _info.Source = BindingSource.ComponentInHierarchy;
+        _info.ComponentHolder = gameObject;
+        return this;
+    }
+
+    /// <summary>Builds the template (injected from this scope) and answers its first component of the concrete type.</summary>
+    public BindingBuilder<TContract> FromComponentInNewPrefab(Core.ObjectTemplate template)
+    {
+        _info.Source = BindingSource.ComponentInNewPrefab;
+        _info.Template = template;
+        return this;
+    }
+
     public BindingBuilder<TContract> AsSingle() => WithScope(BindingScope.Single);
 
     public BindingBuilder<TContract> AsTransient() => WithScope(BindingScope.Transient);

@@ -33,6 +33,10 @@ internal sealed class BindingInfo
 
     public Action<DiContainer>? SubContainerInstall { get; set; }
 
+    public Core.ObjectTemplate? Template { get; set; }
+
+    public Core.GameObject? ComponentHolder { get; set; }
+
     public string? GroupName { get; set; }
 
     public string? GameObjectName { get; set; }

@@ -7,4 +7,7 @@ internal enum BindingSource
     Method,
     NewComponentOnNewGameObject,
     SubContainer,
+    Resolve,
+    ComponentInHierarchy,
+    ComponentInNewPrefab,
 }

@@ -82,6 +82,63 @@ public sealed partial class DiContainer
         return new GameObject(scene, groupName).Transform;
     }
 
+    private object FindComponent(BindingInfo binding)
+    {
+        var type = binding.ConcreteType;
+        _componentScratch.Clear();
+        if (binding.ComponentHolder != null)
+        {
+            binding.ComponentHolder.GetComponents(_componentScratch);
+        }
+        else
+        {
+            var engine = RequireEngine(type.Name);
+            if (Scene is { IsLoaded: true } scene)
+            {
+                for (var i = 0; i < scene.RootCount; i++)
+                {
+                    scene.GetRoot(i).GetComponentsInChildren(true, _componentScratch);
+                }
+            }
+            else
+            {
+                engine.Scenes.FindObjectsOfType(true, _componentScratch);
+            }
+        }
+        var found = _componentScratch.FirstOrDefault(type.IsInstanceOfType);
+        _componentScratch.Clear();
+        return found ?? throw new ResolutionException($"No {type.Name} found in the scene for {binding}.");
+    }
+
+    private object CreateFromPrefab(BindingInfo binding)
+    {
+        var go = InstantiatePrefab(binding.Template!);
+        _componentScratch.Clear();
+        go.GetComponentsInChildren(true, _componentScratch);
+        var found = _componentScratch.FirstOrDefault(binding.ConcreteType.IsInstanceOfType);
+        _componentScratch.Clear();
+        return found ?? throw new ResolutionException($"Template '{binding.Template!.Name}' has no {binding.ConcreteType.Name}.");
+    }
+
+    /// <summary>Binds one <typeparamref name="TFactory"/> per scope that builds <paramref name="template"/>.</summary>
+    public BindingBuilder<TFactory> BindTemplateFactory<TFactory>(ObjectTemplate template)
+        where TFactory : class
+    {
+        return Bind<TFactory>().FromMethod(c =>
+        {
+            var factory = c.Instantiate<TFactory>();
+            switch (factory)
+            {
+                case ITemplateHolder holder:
+                    holder.SetTemplate(template);
+                    break;
+                default:
+                    throw new ResolutionException($"{typeof(TFactory).Name} is not a template factory.");
+            }
+            return factory;
+        }).AsCached();
+    }
+
     /// <summary>A new object holding a new <typeparamref name="T"/>, injected before its Awake.</summary>
     public T InstantiateComponentOnNewGameObject<T>(string? name = null)
         where T : Component

@@ -266,6 +266,16 @@ public sealed partial class DiContainer
                 return sub.Resolve(requested);
             case BindingSource.NewComponentOnNewGameObject:
                 return context.CreateComponentOnNewGameObject(b);
+            case BindingSource.Resolve:
+                if (b.Contracts.Contains(b.ConcreteType))
+                {
+                    throw new ResolutionException($"FromResolve on {b} would resolve itself; bind it To<a type bound elsewhere>().");
+                }
+                return context.Resolve(b.ConcreteType, null, false);
+            case BindingSource.ComponentInHierarchy:
+                return context.FindComponent(b);
+            case BindingSource.ComponentInNewPrefab:
+                return context.CreateFromPrefab(b);
             default:
                 return context.InstantiateCore(b.ConcreteType, []);
         }

@@ -25,6 +25,27 @@ public sealed class Mesh
         Kind = kind;
         Name = name;
         Bounds = bounds;
+        var builder = new MeshBuilder();
+        switch (kind)
+        {
+            case MeshKind.Cube:
+                builder.AddBox(Vector3.Zero, Vector3.One);
+                break;
+            case MeshKind.Sphere:
+                builder.AddSphere(Vector3.Zero, 0.5f, 16, 24);
+                break;
+            case MeshKind.Cylinder:
+                builder.AddCylinder(Vector3.Zero, 0.5f, 2f, 24);
+                break;
+            case MeshKind.Capsule:
+                builder.AddCapsule(Vector3.Zero, 0.5f, 2f, 16, 24);
+                break;
+            case MeshKind.Plane:
+                builder.AddQuad(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f),
+                    new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY);
+                break;
+        }
+        (_vertices, _normals, _indices) = builder.ToArrays();
     }
 
     public Mesh(string name)

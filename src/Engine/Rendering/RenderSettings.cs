@@ -21,6 +21,22 @@ public sealed class RenderSettings
 
     public Color WaterColor { get; set; } = new(0.3f, 0.62f, 0.85f);
 
-    /// <summary>Water plane height; NaN for no water.</summary>
+    /// <summary>Water plane height; NaN for no water. The plane follows the camera, so it reaches the horizon.</summary>
     public float WaterLevel { get; set; } = float.NaN;
+
+    /// <summary>The water's rim (a lighter band at grazing angles) runs between these two facing values, 0..1.</summary>
+    public float WaterRimMin { get; set; }
+
+    public float WaterRimMax { get; set; } = 1f;
+
+    /// <summary>The distant city or hill silhouette; alpha 0 hides it.</summary>
+    public Color SkylineColor { get; set; } = Color.Clear;
+
+    /// <summary>Picks the silhouette's shape; each world may use its own.</summary>
+    public int SkylineSeed { get; set; } = 1;
+
+    /// <summary>How far ahead of the camera the skyline stands, and how tall it is.</summary>
+    public float SkylineDistance { get; set; } = 170f;
+
+    public float SkylineHeight { get; set; } = 16f;
 }

@@ -9,12 +9,21 @@ public sealed class RenderWorld
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
+    private readonly List<ParticleSystem> _particleSystems = [];
+    private readonly List<LineRenderer> _lines = [];
+    private readonly List<BillboardRenderer> _billboards = [];
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     public IReadOnlyList<Light> Lights => _lights;
+
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
+
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+
+    public IReadOnlyList<BillboardRenderer> Billboards => _billboards;
 
     /// <summary>Bumped when a renderer comes or goes, so static batches know to rebuild.</summary>
     public int RendererSetVersion { get; private set; }
@@ -38,6 +47,9 @@ public sealed class RenderWorld
 
     public Light? Sun => _lights.Count > 0 ? _lights[0] : null;
 
+    /// <summary>Interpolated body poses for drawing; null draws every transform as it is.</summary>
+    public IRenderPoseProvider? PoseProvider { get; set; }
+
     internal void Add(MeshRenderer r)
     {
         _renderers.Add(r);
@@ -57,4 +69,16 @@ public sealed class RenderWorld
     internal void Add(Light l) => _lights.Add(l);
 
     internal void Remove(Light l) => _lights.Remove(l);
+
+    internal void Add(ParticleSystem p) => _particleSystems.Add(p);
+
+    internal void Remove(ParticleSystem p) => _particleSystems.Remove(p);
+
+    internal void Add(LineRenderer l) => _lines.Add(l);
+
+    internal void Remove(LineRenderer l) => _lines.Remove(l);
+
+    internal void Add(BillboardRenderer b) => _billboards.Add(b);
+
+    internal void Remove(BillboardRenderer b) => _billboards.Remove(b);
 }

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Kickstride.Engine.Tweening;
 
 /// <summary>
@@ -9,12 +11,23 @@ public sealed class AnimationCurve
 {
     private Keyframe[] _keys;
 
+    [JsonConstructor]
+    public AnimationCurve()
+    {
+        _keys = [];
+    }
+
     public AnimationCurve(params Keyframe[] keys)
     {
         _keys = Sorted(keys);
     }
 
-    public IReadOnlyList<Keyframe> Keys => _keys;
+    /// <summary>The keys in time order; setting them (as content loading does) sorts them.</summary>
+    public Keyframe[] Keys
+    {
+        get => (Keyframe[])_keys.Clone();
+        set => _keys = Sorted(value ?? []);
+    }
 
     public int Length => _keys.Length;
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Kickstride.Engine.Tweening;
 
 namespace LibraryTolm.Miscellaneous;
@@ -17,12 +18,14 @@ public sealed class ScaledAnimationCurve
 
     public float Y { get; set; } = 1f;
 
+    [JsonIgnore]
     public string LabelX
     {
         get => _labelX + " (x)";
         set => _labelX = value;
     }
 
+    [JsonIgnore]
     public string LabelY
     {
         get => _labelY + " (y)";

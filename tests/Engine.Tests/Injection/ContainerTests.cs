@@ -305,4 +305,50 @@ public class ContainerTests
         Assert.Equal(["installed"], log);
         Assert.NotNull(c.Resolve<Service>());
     }
+
+    [Fact]
+    public void Existing_components_templates_and_second_contracts_can_be_bound()
+    {
+        var engine = new GameEngine();
+        var c = new DiContainer(engine);
+        c.Bind<IService>().To<Service>().AsSingle();
+        var placed = new GameObject(engine, "placed");
+        placed.SetActive(false);
+        var existing = placed.AddComponent<TimerLike>();
+        c.Bind<TimerLike>().FromComponentInHierarchy().AsCached();
+        Assert.Same(existing, c.Resolve<TimerLike>());
+
+        c.Bind<object>().To<IService>().FromResolve();
+        Assert.Same(c.Resolve<IService>(), c.Resolve<object>());
+
+        var template = new ObjectTemplate("Gem", root => new GameObject("Body", root.Transform).AddComponent<TimerLike>());
+        var prefabs = new DiContainer(engine);
+        prefabs.Bind<IService>().To<Service>().AsSingle();
+        prefabs.Bind<TimerLike>().FromComponentInNewPrefab(template).AsTransient();
+        var a = prefabs.Resolve<TimerLike>();
+        Assert.NotSame(a, prefabs.Resolve<TimerLike>());
+        Assert.True(a.HadServiceInAwake);
+        Assert.Equal("Gem", a.Transform.Parent!.Name);
+    }
+
+    public sealed class TimerFactory : TemplateFactory<TimerLike>
+    {
+    }
+
+    [Fact]
+    public void A_template_factory_builds_injected_copies_from_its_own_scope()
+    {
+        var engine = new GameEngine();
+        var app = new DiContainer(engine);
+        app.Bind<IService>().To<Service>().AsSingle();
+        var level = app.CreateSubContainer();
+        level.Bind<IService>().To<Other>().AsSingle();
+        level.BindTemplateFactory<TimerFactory>(new ObjectTemplate("Bullet", root => root.AddComponent<TimerLike>()));
+        var factory = level.Resolve<TimerFactory>();
+        Assert.Same(factory, level.Resolve<TimerFactory>());
+        var a = factory.Create(new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.IsType<Other>(a.Service);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), a.Transform.Position);
+        Assert.NotSame(a, factory.Create());
+    }
 }

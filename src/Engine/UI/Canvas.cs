@@ -1,0 +1,132 @@
+using System.Numerics;
+using Kickstride.Engine.Core;
+using Kickstride.Engine.Mathematics;
+
+namespace Kickstride.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree, drawn over the 3D scene. The layout is authored at a portrait reference resolution and
+/// scaled to the window, weighing width and height by <see cref="MatchWidthOrHeight"/>. A window wider than
+/// <see cref="MaxAspect"/> shows the canvas as a centred portrait column, so a phone layout never stretches
+/// across a landscape screen. Put it on a root object; its children form the UI.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    private RectTransform? _rect;
+    private int _sortOrder;
+
+    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+
+    /// <summary>0 scales by width alone, 1 by height alone, between blends them (geometrically).</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>The widest width-to-height ratio the canvas takes; wider windows are letterboxed.</summary>
+    public float MaxAspect { get; set; } = 0.75f;
+
+    /// <summary>Drawn over the letterbox bars when the window is wider than the canvas; clear for none.</summary>
+    public Color LetterboxColor { get; set; } = Color.Clear;
+
+    /// <summary>Canvases draw in ascending order; later ones are on top and get the pointer first.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            _sortOrder = value;
+            if (IsActiveAndEnabled)
+            {
+                Engine.UI.Resort();
+            }
+        }
+    }
+
+    public RectTransform RectTransform => _rect ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float ScaleFactor { get; private set; } = 0.5f;
+
+    /// <summary>The canvas size in canvas units.</summary>
+    public Vector2 Size { get; private set; } = new(1080f, 1920f);
+
+    /// <summary>The part of the window the canvas covers, in pixels (origin top left).</summary>
+    public Rect PixelRect { get; private set; } = new(0f, 0f, 540f, 960f);
+
+    /// <summary>Fits the canvas to the window and runs the layout groups.</summary>
+    public void UpdateLayout()
+    {
+        Fit(Engine.Screen.Width, Engine.Screen.Height);
+        LayoutTree(RectTransform.Transform);
+    }
+
+    /// <summary>Computes scale, size and pixel rectangle for a window of the given size.</summary>
+    public void Fit(int screenWidth, int screenHeight)
+    {
+        float w = Math.Max(1, screenWidth);
+        float h = Math.Max(1, screenHeight);
+        var vw = w;
+        if (MaxAspect > 0f && w / h > MaxAspect)
+        {
+            vw = MathF.Round(h * MaxAspect);
+        }
+        var x = MathF.Floor((w - vw) * 0.5f);
+        PixelRect = new Rect(x, 0f, vw, h);
+        var match = Mathf.Clamp01(MatchWidthOrHeight);
+        var logW = MathF.Log(vw / MathF.Max(1f, ReferenceResolution.X));
+        var logH = MathF.Log(h / MathF.Max(1f, ReferenceResolution.Y));
+        ScaleFactor = MathF.Exp(logW + (logH - logW) * match);
+        Size = new Vector2(vw / ScaleFactor, h / ScaleFactor);
+        var rt = RectTransform;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SetRoot(Size, Size * 0.5f);
+        var t = rt.Transform;
+        if (t.LocalRotation != Quaternion.Identity)
+        {
+            t.LocalRotation = Quaternion.Identity;
+        }
+        if (t.LocalScale != Vector3.One)
+        {
+            t.LocalScale = Vector3.One;
+        }
+    }
+
+    /// <summary>Window pixels (origin top left) to canvas space (origin bottom left, Y up).</summary>
+    public Vector2 ScreenToCanvasPoint(Vector2 screen) =>
+        new((screen.X - PixelRect.X) / ScaleFactor, Size.Y - (screen.Y - PixelRect.Y) / ScaleFactor);
+
+    public Vector2 CanvasToScreenPoint(Vector2 canvas) =>
+        new(PixelRect.X + canvas.X * ScaleFactor, PixelRect.Y + (Size.Y - canvas.Y) * ScaleFactor);
+
+    /// <summary>A movement in window pixels as a movement in canvas units (Y flipped).</summary>
+    public Vector2 ScreenToCanvasDelta(Vector2 screenDelta) => new(screenDelta.X / ScaleFactor, -screenDelta.Y / ScaleFactor);
+
+    /// <summary>Canvas space to window pixels, as a matrix (for drawing).</summary>
+    public Matrix3x2 CanvasToScreen => new(ScaleFactor, 0f, 0f, -ScaleFactor, PixelRect.X, PixelRect.Y + Size.Y * ScaleFactor);
+
+    protected internal override void Awake() => _ = RectTransform;
+
+    protected internal override void OnEnable()
+    {
+        Engine.UI.Register(this);
+        UpdateLayout();
+    }
+
+    protected internal override void OnDisable() => Engine.UI.Unregister(this);
+
+    private static void LayoutTree(Transform t)
+    {
+        // Children first, so a group that fits its content sees its children's final sizes.
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.GameObject.ActiveInHierarchy)
+            {
+                LayoutTree(child);
+            }
+        }
+        var group = t.GameObject.GetComponent<LayoutGroup>();
+        if (group is not null && group.IsActiveAndEnabled)
+        {
+            group.Arrange();
+        }
+    }
+}

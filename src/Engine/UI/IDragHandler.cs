@@ -1,0 +1,7 @@
+namespace Kickstride.Engine.UI;
+
+/// <summary>The dragged pointer moved.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Kickstride.Engine.UI;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Kickstride.Engine.Mathematics;
+
+namespace Kickstride.Engine.UI.Sprites;
+
+/// <summary>
+/// A picture defined as vector shapes in a design box (Y down), drawn in order, with an optional dark outline
+/// traced around their union. The window side rasterises each sprite once into a texture; nothing ships as an image file.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string name, IReadOnlyList<SpriteShape> shapes, Vector2? size = null, float outlineWidth = 0f, Color? outlineColor = null)
+    {
+        Name = name;
+        Shapes = shapes;
+        Size = size ?? new Vector2(100f, 100f);
+        OutlineWidth = outlineWidth;
+        OutlineColor = outlineColor ?? Icons.OutlineColor;
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<SpriteShape> Shapes { get; }
+
+    /// <summary>The design box; shapes use its units.</summary>
+    public Vector2 Size { get; }
+
+    public float Aspect => Size.X / Size.Y;
+
+    public float OutlineWidth { get; }
+
+    public Color OutlineColor { get; }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,72 @@
+using Kickstride.Engine.Core;
+
+namespace Kickstride.Engine.UI;
+
+/// <summary>The engine's UI: the enabled canvases in draw order, the event system and the font metrics.</summary>
+public sealed class UiSystem
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _ordered = [];
+
+    internal UiSystem(GameEngine engine)
+    {
+        Engine = engine;
+        EventSystem = new EventSystem(engine);
+    }
+
+    public GameEngine Engine { get; }
+
+    public EventSystem EventSystem { get; }
+
+    /// <summary>Measures text; the window side installs the real font's metrics when it loads.</summary>
+    public IFontMetrics FontMetrics { get; set; } = ApproximateFontMetrics.Instance;
+
+    /// <summary>Enabled canvases, bottom first (by sort order, then by when they were enabled).</summary>
+    public IReadOnlyList<Canvas> Canvases => _ordered;
+
+    public bool IsPointerOverUI(int fingerId) => EventSystem.IsPointerOverUI(fingerId);
+
+    /// <summary>Fits every canvas to the window and runs its layout groups.</summary>
+    public void UpdateLayout()
+    {
+        for (var i = 0; i < _ordered.Count; i++)
+        {
+            _ordered[i].UpdateLayout();
+        }
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+            Resort();
+        }
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        if (_canvases.Remove(canvas))
+        {
+            Resort();
+        }
+    }
+
+    internal void Resort()
+    {
+        _ordered.Clear();
+        _ordered.AddRange(_canvases);
+        // Stable: equal sort orders keep their enabling order.
+        for (var i = 1; i < _ordered.Count; i++)
+        {
+            var c = _ordered[i];
+            var j = i - 1;
+            while (j >= 0 && _ordered[j].SortOrder > c.SortOrder)
+            {
+                _ordered[j + 1] = _ordered[j];
+                j--;
+            }
+            _ordered[j + 1] = c;
+        }
+    }
+}

@@ -1,0 +1,16 @@
+using Kickstride.Composition;
+using Kickstride.Engine.Injection;
+using LibraryTolm.LevelManagement;
+
+namespace Kickstride.Level;
+
+/// <summary>The bindings and signals of one level's scope; the level's scene and everything in it die with the scope.</summary>
+public sealed class LevelInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        Container.DeclareSignal<LevelStartSignal>().OptionalSubscriber();
+        Container.DeclareSignal<LevelResetSignal>().OptionalSubscriber();
+        Container.DeclareSignal<ComputerDieSignal>();
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Kickstride.Engine.Rendering;
+
+namespace Kickstride.Level;
+
+/// <summary>The templates this game's level files can place.</summary>
+public static class LevelTemplates
+{
+    public const string Player = "Player";
+    public const string Finish = "Finish";
+    public const string Block = "Block";
+
+    public static LevelTemplateCatalog CreateDefault()
+    {
+        var catalog = new LevelTemplateCatalog();
+        catalog.Add(new LevelObjectTemplate(Player, [], static (go, _) => BuildPlayer(go)) { MinimumCount = 1, MaximumCount = 1 });
+        catalog.Add(new LevelObjectTemplate(Finish, [new LevelParameter("radius", LevelParameterKind.Number, 1.5f)],
+            static (go, p) => BuildFinish(go, p)) { MinimumCount = 1, MaximumCount = 1 });
+        catalog.Add(new LevelObjectTemplate(Block,
+            [
+                new LevelParameter("size", LevelParameterKind.Vector3, Vector3.One),
+                new LevelParameter("colour", LevelParameterKind.Colour, LevelPalette.Wall),
+            ],
+            static (go, p) => LevelShapes.Box(go.Transform, "Block", new Vector3(0f, p.Vector("size").Y / 2f, 0f), p.Vector("size"), p.Colour("colour"))));
+        return catalog;
+    }
+
+    private static void BuildPlayer(Engine.Core.GameObject go)
+    {
+        go.AddComponent<CharacterBody>();
+        // A chunky runner: body, head, and a visor that shows which way it faces.
+        LevelShapes.Shape(go.Transform, "Body", Mesh.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.7f, 0.45f, 0.7f), LevelPalette.Player);
+        LevelShapes.Shape(go.Transform, "Head", Mesh.Sphere, new Vector3(0f, 1.62f, 0f), new Vector3(0.5f, 0.5f, 0.5f), LevelPalette.PlayerLight);
+        LevelShapes.Box(go.Transform, "Visor", new Vector3(0f, 1.66f, 0.2f), new Vector3(0.36f, 0.12f, 0.16f), LevelPalette.Player);
+    }
+
+    private static void BuildFinish(Engine.Core.GameObject go, LevelObjectParameters p)
+    {
+        var finish = go.AddComponent<FinishController>();
+        finish.Radius = MathF.Max(0.1f, p.Number("radius"));
+        var view = new Engine.Core.GameObject("View", go.Transform).Transform;
+        finish.View = view;
+        LevelShapes.Box(view, "Chest", new Vector3(0f, 0.45f, 0f), new Vector3(1.4f, 0.9f, 1f), LevelPalette.Chest);
+        LevelShapes.Box(view, "Band", new Vector3(0f, 0.45f, 0f), new Vector3(1.44f, 0.2f, 1.04f), LevelPalette.ChestBand);
+        var lid = new Engine.Core.GameObject("Lid", view);
+        lid.Transform.LocalPosition = new Vector3(0f, 0.9f, -0.5f);
+        LevelShapes.Box(lid.Transform, "LidBox", new Vector3(0f, 0.15f, 0.5f), new Vector3(1.44f, 0.3f, 1.04f), LevelPalette.Chest);
+        LevelShapes.Shape(view, "Gems", Mesh.Sphere, new Vector3(0f, 0.95f, 0f), new Vector3(0.9f, 0.35f, 0.6f), LevelPalette.Gem);
+        // A flat ring on the ground marks the finish zone.
+        LevelShapes.Shape(go.Transform, "Zone", Mesh.Cylinder, new Vector3(0f, 0.01f, 0f), new Vector3(finish.Radius * 2f, 0.01f, finish.Radius * 2f),
+            LevelPalette.Accent.WithAlpha(0.5f));
+    }
+}

@@ -1,0 +1,7 @@
+namespace Kickstride.Publisher;
+
+public enum SimulatedAdKind
+{
+    Interstitial,
+    RewardedVideo,
+}

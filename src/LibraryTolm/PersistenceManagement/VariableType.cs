@@ -1,0 +1,9 @@
+namespace LibraryTolm.PersistenceManagement;
+
+public enum VariableType
+{
+    Int,
+    Float,
+    Bool,
+    String,
+}
