@@ -1,0 +1,158 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Kickstride.Engine.Core;
+
+namespace Kickstride.Engine.Physics;
+
+/// <summary>
+/// One Jitter body and the colliders it carries: a <see cref="Rigidbody"/>'s, or a single static collider's.
+/// Jitter puts a body's position at its centre of mass, so the link keeps the offset between the object's origin
+/// (its frame) and that centre, and translates in both directions.
+/// </summary>
+internal sealed class BodyLink
+{
+    private readonly List<RigidBodyShape> _shapeScratch = [];
+
+    public BodyLink(RigidBody body, Transform frame, Rigidbody? owner)
+    {
+        Body = body;
+        Frame = frame;
+        Owner = owner;
+        body.Tag = this;
+    }
+
+    public RigidBody Body { get; }
+
+    public Transform Frame { get; }
+
+    public Rigidbody? Owner { get; }
+
+    public readonly List<Collider> Colliders = [];
+
+    /// <summary>Centre of mass in the frame's (unscaled) local space.</summary>
+    public Vector3 CenterOfMass;
+
+    public int SeenChange = -1;
+    public bool ShapesDirty = true;
+    public bool FilterDirty;
+    public bool Removed;
+    public int Depth;
+
+    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
+
+    /// <summary>Moves the Jitter body to where the frame is now.</summary>
+    public void PushPose()
+    {
+        var rotation = Frame.Rotation;
+        Body.Orientation = rotation;
+        Body.Position = Frame.Position + Vector3.Transform(CenterOfMass, rotation);
+        SeenChange = Frame.WorldChangeCount;
+    }
+
+    /// <summary>The frame's pose as the Jitter body has it.</summary>
+    public void ReadPose(out Vector3 position, out Quaternion rotation)
+    {
+        rotation = Body.Orientation;
+        position = (Vector3)Body.Position - Vector3.Transform(CenterOfMass, rotation);
+    }
+
+    /// <summary>Rebuilds every shape from its collider's current size, pose and scale, then the mass properties.</summary>
+    public void Rebuild()
+    {
+        ShapesDirty = false;
+        if (Body.Shapes.Count > 0)
+        {
+            Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        var frameRotation = Frame.Rotation;
+        var inverse = Quaternion.Inverse(frameRotation);
+        var framePosition = Frame.Position;
+
+        // First pass: poses, primitives and the centre of mass of the solid shapes.
+        var weighted = Vector3.Zero;
+        var total = 0f;
+        var primitives = PrimitiveScratch;
+        primitives.Clear();
+        foreach (var c in Colliders)
+        {
+            var t = c.Transform;
+            var scale = t.LossyScale;
+            var primitive = c.CreatePrimitive(scale, out var axis, out var volume);
+            var center = Vector3.Transform(t.TransformPoint(c.Center) - framePosition, inverse);
+            var rotation = Quaternion.Normalize(inverse * t.Rotation);
+            c.BuiltCenter = center;
+            c.BuiltRotation = rotation;
+            c.BuiltScale = scale;
+            c.SeenChange = t.WorldChangeCount;
+            primitives.Add((primitive, center, Quaternion.Normalize(rotation * axis)));
+            if (!c.IsTrigger)
+            {
+                weighted += center * volume;
+                total += volume;
+            }
+        }
+        CenterOfMass = Owner is not null && total > 1e-9f ? weighted / total : Vector3.Zero;
+
+        _shapeScratch.Clear();
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var (primitive, center, rotation) = primitives[i];
+            var shape = new ColliderShape(Colliders[i], primitive, center - CenterOfMass, JMatrix.CreateFromQuaternion(rotation));
+            Colliders[i].Shape = shape;
+            _shapeScratch.Add(shape);
+        }
+        if (_shapeScratch.Count > 0)
+        {
+            Body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        }
+        _shapeScratch.Clear();
+        primitives.Clear();
+        Owner?.ApplyMass();
+        PushPose();
+    }
+
+    /// <summary>Sets mass and an inertia that matches the solid shapes, scaled to <paramref name="mass"/>.</summary>
+    public void SetMass(float mass)
+    {
+        var inertia = JSymmetricMatrix.Zero;
+        var shapeMass = 0f;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger || c.Shape is null)
+            {
+                continue;
+            }
+            c.Shape.CalculateMassInertia(out var i, out _, out var m);
+            inertia = Add(inertia, i);
+            shapeMass += m;
+        }
+        if (shapeMass > 1e-9f)
+        {
+            var s = mass / shapeMass;
+            var scaled = Scale(inertia, s);
+            if (Determinant(scaled) > 1e-12f)
+            {
+                Body.SetMassInertia(in scaled, mass, false);
+                return;
+            }
+        }
+        // No solid shape (or a flat one): a unit sphere's inertia keeps the body well behaved.
+        var sphere = JSymmetricMatrix.CreateScale(0.1f * mass, 0.1f * mass, 0.1f * mass);
+        Body.SetMassInertia(in sphere, mass, false);
+    }
+
+    private static JSymmetricMatrix Add(JSymmetricMatrix a, JSymmetricMatrix b) =>
+        new(a.M11 + b.M11, a.M12 + b.M12, a.M13 + b.M13, a.M22 + b.M22, a.M23 + b.M23, a.M33 + b.M33);
+
+    private static JSymmetricMatrix Scale(JSymmetricMatrix a, float s) =>
+        new(a.M11 * s, a.M12 * s, a.M13 * s, a.M22 * s, a.M23 * s, a.M33 * s);
+
+    private static float Determinant(JSymmetricMatrix m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M23) - m.M12 * (m.M12 * m.M33 - m.M23 * m.M13) + m.M13 * (m.M12 * m.M23 - m.M22 * m.M13);
+
+    [ThreadStatic] private static List<(RigidBodyShape, Vector3, Quaternion)>? _primitiveScratch;
+
+    private static List<(RigidBodyShape, Vector3, Quaternion)> PrimitiveScratch => _primitiveScratch ??= [];
+}

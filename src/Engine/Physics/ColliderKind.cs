@@ -1,0 +1,8 @@
+namespace Kickstride.Engine.Physics;
+
+public enum ColliderKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}

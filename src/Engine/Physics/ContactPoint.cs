@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Kickstride.Engine.Physics;
+
+/// <summary>One point of a contact between two colliders.</summary>
+public readonly struct ContactPoint
+{
+    public ContactPoint(Vector3 point, Vector3 normal, float separation, Collider thisCollider, Collider otherCollider)
+    {
+        Point = point;
+        Normal = normal;
+        Separation = separation;
+        ThisCollider = thisCollider;
+        OtherCollider = otherCollider;
+    }
+
+    public Vector3 Point { get; }
+
+    /// <summary>Points from the other collider towards this one.</summary>
+    public Vector3 Normal { get; }
+
+    /// <summary>Negative while the colliders overlap.</summary>
+    public float Separation { get; }
+
+    public Collider ThisCollider { get; }
+
+    public Collider OtherCollider { get; }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Kickstride.Engine.Core;
+using Kickstride.Engine.Physics;
+
+namespace Kickstride.Engine.Tests.Physics;
+
+public class BodyTests
+{
+    [Theory]
+    [InlineData("box", 0f, 0.5f)]
+    [InlineData("box", 2f, 2.5f)]
+    [InlineData("sphere", 0f, 0.5f)]
+    public void A_body_falls_and_rests_on_the_ground(string kind, float groundTop, float expectedY)
+    {
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine, groundTop);
+        var body = kind == "box"
+            ? PhysicsFixture.Box(engine, new Vector3(0, groundTop + 3, 0))
+            : PhysicsFixture.Sphere(engine, new Vector3(0, groundTop + 3, 0));
+        engine.Steps(200);
+        Assert.InRange(body.Transform.Position.Y, expectedY - 0.02f, expectedY + 0.005f);
+        Assert.True(body.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void A_collider_offset_from_the_origin_keeps_the_origin_where_the_object_is()
+    {
+        // The body's origin is at the feet, its capsule a child one unit up: the simulated centre is not the origin.
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine);
+        var root = new GameObject(engine, "Character");
+        root.Transform.Position = new Vector3(0, 2, 0);
+        var capsuleObject = new GameObject("Capsule", root.Transform);
+        capsuleObject.Transform.LocalPosition = new Vector3(0, 1, 0);
+        capsuleObject.AddComponent<CapsuleCollider>();
+        var body = root.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
+
+        Assert.Equal(new Vector3(0, 1, 0), body.CenterOfMass);
+        engine.Steps(150);
+        Assert.InRange(root.Transform.Position.Y, -0.02f, 0.005f);
+        Assert.InRange(capsuleObject.Transform.Position.Y, 0.98f, 1.005f);
+        Assert.Equal(Quaternion.Identity, root.Transform.Rotation);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 2f, 4f, 2f)]         // J / m
+    [InlineData(ForceMode.VelocityChange, 2f, 4f, 4f)]  // mass ignored
+    [InlineData(ForceMode.Force, 2f, 100f, 1f)]        // F dt / m over one 0.02 s step
+    [InlineData(ForceMode.Acceleration, 2f, 100f, 2f)] // a dt
+    public void Force_modes_change_velocity_as_expected(ForceMode mode, float mass, float amount, float expectedSpeed)
+    {
+        var engine = PhysicsFixture.Engine();
+        var body = PhysicsFixture.Sphere(engine, Vector3.Zero);
+        body.Mass = mass;
+        body.UseGravity = false;
+        body.Drag = 0f;
+        engine.Steps(1);
+        body.AddForce(new Vector3(amount, 0, 0), mode);
+        engine.Steps(1);
+        Assert.Equal(expectedSpeed, body.Velocity.X, 3);
+        engine.Steps(3);
+        Assert.Equal(expectedSpeed, body.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void An_impulse_off_centre_also_spins_the_body()
+    {
+        var engine = PhysicsFixture.Engine();
+        var body = PhysicsFixture.Sphere(engine, Vector3.Zero);
+        body.UseGravity = false;
+        engine.Steps(1);
+        body.AddForceAtPosition(new Vector3(0, 0, 1), new Vector3(0.5f, 0, 0), ForceMode.Impulse);
+        Assert.Equal(1f, body.Velocity.Z, 3);
+        Assert.True(MathF.Abs(body.AngularVelocity.Y) > 0.5f);
+    }
+
+    [Fact]
+    public void Drag_is_per_second_whatever_the_step()
+    {
+        float SpeedAfterOneSecond(float step)
+        {
+            var engine = new GameEngine(new EngineOptions { FixedDeltaTime = step });
+            var body = PhysicsFixture.Sphere(engine, Vector3.Zero);
+            body.UseGravity = false;
+            body.Drag = 1f;
+            body.Velocity = new Vector3(10, 0, 0);
+            engine.RunFrames((int)MathF.Round(1f / step), step);
+            return body.Velocity.X;
+        }
+
+        var coarse = SpeedAfterOneSecond(0.02f);
+        var fine = SpeedAfterOneSecond(0.005f);
+        Assert.InRange(coarse, 3.4f, 3.9f); // about e^-1 of 10
+        Assert.Equal(coarse, fine, 0.15f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_with_MovePosition_pushes_a_dynamic_box()
+    {
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine);
+        var pusher = PhysicsFixture.Box(engine, new Vector3(-2, 0.5f, 0), name: "Pusher");
+        pusher.IsKinematic = true;
+        var box = PhysicsFixture.Box(engine, new Vector3(0, 0.5f, 0));
+        engine.Steps(5);
+        for (var i = 0; i < 100; i++)
+        {
+            pusher.MovePosition(pusher.Position + new Vector3(0.03f, 0, 0));
+            engine.Steps(1);
+        }
+        Assert.Equal(1f, pusher.Transform.Position.X, 0.02f);
+        Assert.True(box.Transform.Position.X > 1.9f, $"box at {box.Transform.Position.X}");
+        Assert.InRange(pusher.Transform.Position.Y, 0.49f, 0.51f);
+    }
+
+    [Fact]
+    public void Kinematic_against_static_gives_no_contact_and_no_callback()
+    {
+        var engine = PhysicsFixture.Engine();
+        var ground = PhysicsFixture.Ground(engine);
+        var recorder = ground.GameObject.AddComponent<ContactRecorder>();
+        var kinematic = PhysicsFixture.Box(engine, new Vector3(0, 0.3f, 0));
+        kinematic.IsKinematic = true;
+        engine.Steps(20);
+        Assert.Empty(recorder.Journal);
+        Assert.Equal(0, engine.Physics.JitterWorld.RawData.ActiveContacts.Length + engine.Physics.JitterWorld.RawData.InactiveContacts.Length);
+    }
+
+    [Fact]
+    public void Teleporting_the_transform_moves_the_body_and_resets_interpolation()
+    {
+        var engine = PhysicsFixture.Engine();
+        var body = PhysicsFixture.Sphere(engine, Vector3.Zero);
+        body.UseGravity = false;
+        body.Velocity = new Vector3(1, 0, 0);
+        engine.Steps(10);
+        body.GetInterpolatedPose(0.5f, out var between, out _);
+        Assert.Equal(0.19f, between.X, 3);
+
+        body.Transform.Position = new Vector3(10, 0, 0);
+        engine.Steps(1);
+        Assert.Equal(10.02f, body.Transform.Position.X, 3);
+        body.GetInterpolatedPose(0f, out var previous, out _);
+        Assert.Equal(10f, previous.X, 3);
+    }
+
+    [Fact]
+    public void A_capsule_rescaled_through_its_object_is_rebuilt_shorter()
+    {
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine);
+        var root = new GameObject(engine, "Character");
+        var capsuleObject = new GameObject("Capsule", root.Transform);
+        capsuleObject.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var capsule = capsuleObject.AddComponent<CapsuleCollider>();
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+
+        // A ray down from above hits the capsule's top at y = 2 (radius 0.5, height 2, centred at 1).
+        Assert.True(engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, ~(1 << PhysicsFixture.GroundLayer)));
+        Assert.Equal(2f, hit.Point.Y, 2);
+        capsuleObject.Transform.LocalScale = new Vector3(1, 0.5f, 1);
+        engine.Steps(1);
+        Assert.True(engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 10f, ~(1 << PhysicsFixture.GroundLayer)));
+        // Height 1 about the same centre: the top drops to 1.5 and the caps stay round (radius 0.5).
+        Assert.Equal(1.5f, hit.Point.Y, 2);
+        Assert.True(engine.Physics.Raycast(new Vector3(5, 1, 0), -Vector3.UnitX, out hit, 10f, ~(1 << PhysicsFixture.GroundLayer)));
+        Assert.Equal(0.5f, hit.Point.X, 2);
+        Assert.Same(body, capsule.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void Destroying_an_object_removes_its_bodies_from_the_world()
+    {
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine);
+        var parent = PhysicsFixture.Box(engine, new Vector3(0, 3, 0));
+        var child = new GameObject("Child", parent.Transform);
+        child.AddComponent<SphereCollider>();
+        child.AddComponent<Rigidbody>();
+        engine.Steps(2);
+        var before = engine.Physics.JitterWorld.RigidBodies.Count;
+        Assert.Equal(2, engine.Physics.RigidbodyCount);
+
+        EngineObject.Destroy(parent.GameObject);
+        engine.Steps(1);
+        Assert.Equal(0, engine.Physics.RigidbodyCount);
+        Assert.Equal(before - 2, engine.Physics.JitterWorld.RigidBodies.Count);
+        Assert.False(engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, ~(1 << PhysicsFixture.GroundLayer)));
+    }
+
+    [Fact]
+    public void Sleep_and_wake()
+    {
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine);
+        var body = PhysicsFixture.Box(engine, new Vector3(0, 0.5f, 0));
+        engine.Steps(150);
+        Assert.True(body.IsSleeping());
+        body.WakeUp();
+        engine.Steps(1);
+        Assert.False(body.IsSleeping());
+        body.AddForce(Vector3.UnitY * 5f, ForceMode.VelocityChange);
+        engine.Steps(5);
+        Assert.True(body.Transform.Position.Y > 0.8f);
+    }
+
+    [Fact]
+    public void Colliders_below_a_body_belong_to_it_until_the_next_body()
+    {
+        var engine = PhysicsFixture.Engine();
+        var root = PhysicsFixture.Box(engine, Vector3.Zero);
+        var limb = new GameObject("Limb", root.Transform);
+        var limbCollider = limb.AddComponent<SphereCollider>();
+        var hand = new GameObject("Hand", limb.Transform);
+        var handCollider = hand.AddComponent<SphereCollider>();
+        Assert.Same(root, limbCollider.AttachedRigidbody);
+        Assert.Same(root, handCollider.AttachedRigidbody);
+
+        var limbBody = limb.AddComponent<Rigidbody>();
+        Assert.Same(limbBody, limbCollider.AttachedRigidbody);
+        Assert.Same(limbBody, handCollider.AttachedRigidbody);
+
+        EngineObject.Destroy(limbBody);
+        engine.Steps(1);
+        Assert.Same(root, handCollider.AttachedRigidbody);
+
+        var loose = new GameObject(engine, "Loose").AddComponent<BoxCollider>();
+        Assert.Null(loose.AttachedRigidbody);
+    }
+}
