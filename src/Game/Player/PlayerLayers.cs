@@ -1,0 +1,59 @@
+using Kickstride.Engine.Physics;
+
+namespace Kickstride.Player;
+
+/// <summary>
+/// The physics layers the player and the level objects use. A name another part of the game already gave a
+/// layer is kept; a missing one takes its usual slot, or the first free one.
+/// </summary>
+public static class PlayerLayers
+{
+    public const string GroundName = "Ground";
+    public const string PlayerName = "Player";
+    public const string BonesName = "Player Bones";
+    public const string DeadPlayerColliderName = "Dead Player Collider";
+    public const string TriggersName = "Triggers";
+
+    public static int Ground => Ensure(GroundName, 8);
+
+    public static int Player => Ensure(PlayerName, 9);
+
+    public static int Bones => Ensure(BonesName, 10);
+
+    public static int DeadPlayerCollider => Ensure(DeadPlayerColliderName, 11);
+
+    public static int Triggers => Ensure(TriggersName, 12);
+
+    public static int GroundMask => 1 << Ground;
+
+    private static int Ensure(string name, int preferred)
+    {
+        var layer = LayerMask.NameToLayer(name);
+        if (layer >= 0)
+        {
+            return layer;
+        }
+        lock (typeof(PlayerLayers))
+        {
+            layer = LayerMask.NameToLayer(name);
+            if (layer >= 0)
+            {
+                return layer;
+            }
+            if (LayerMask.LayerToName(preferred).Length == 0)
+            {
+                LayerMask.Define(preferred, name);
+                return preferred;
+            }
+            for (var i = 8; i < LayerMask.LayerCount; i++)
+            {
+                if (LayerMask.LayerToName(i).Length == 0)
+                {
+                    LayerMask.Define(i, name);
+                    return i;
+                }
+            }
+            return 0;
+        }
+    }
+}
