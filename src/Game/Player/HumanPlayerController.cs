@@ -69,6 +69,7 @@ public sealed class HumanPlayerController : PlayerController
     protected override void Awake()
     {
         base.Awake();
+        PlayerLayers.ConfigureCollisions(Engine.Physics);
         _groundedPosition = Rig != null && Rig.TryGet(CharacterMounts.GroundedPosition, out var grounded)
             ? grounded
             : Transform.Find(GroundedPositionName);

@@ -26,6 +26,18 @@ public static class PlayerLayers
 
     public static int GroundMask => 1 << Ground;
 
+    /// <summary>
+    /// The player's own parts never push each other: the capsule, the ragdoll bones and the body that follows
+    /// the player.
+    /// </summary>
+    public static void ConfigureCollisions(PhysicsWorld physics)
+    {
+        physics.IgnoreLayerCollision(Player, Bones);
+        physics.IgnoreLayerCollision(Player, DeadPlayerCollider);
+        physics.IgnoreLayerCollision(Bones, DeadPlayerCollider);
+        physics.IgnoreLayerCollision(DeadPlayerCollider, DeadPlayerCollider);
+    }
+
     private static int Ensure(string name, int preferred)
     {
         var layer = LayerMask.NameToLayer(name);
