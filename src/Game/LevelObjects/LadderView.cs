@@ -51,11 +51,19 @@ public sealed class LadderView : AbstractInteractableView
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (_playerController != null && Player.PlayerController.GetFromCollider(other) == _playerController)
+        if (_playerController != null && Player.PlayerController.GetFromCollider(other) == _playerController && !StillInside(other))
         {
             _playerController = null;
             Exit?.Invoke();
         }
+    }
+
+    // A climber hanging still turns its body kinematic, which the physics reports as leaving and entering again;
+    // only a collider really out of the volume has left the ladder.
+    private bool StillInside(Collider other)
+    {
+        var volume = GetComponent<BoxCollider>();
+        return volume != null && other.IsAlive() && other.GameObject.ActiveInHierarchy && volume.Bounds.Intersects(other.Bounds);
     }
 
     protected override void Update()

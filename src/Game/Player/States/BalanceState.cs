@@ -22,7 +22,7 @@ public sealed class BalanceState : AbstractForwardConstrainedMoveState
     {
         base.Start();
         Animator?.SetBool("balance", true);
-        _pos = Transform.InverseTransformPoint(Rigidbody.Position);
+        _pos = Transform.InverseTransformPoint(Rigidbody.Transform.Position);
         _tween = Engine.Tweens.To(() => _pos, v => _pos = v, Vector3.Zero, 0.2f).SetTarget(this);
     }
 
@@ -35,9 +35,8 @@ public sealed class BalanceState : AbstractForwardConstrainedMoveState
         {
             return;
         }
-        var along = Transform.InverseTransformPoint(Rigidbody.Position).Z;
+        var along = Transform.InverseTransformPoint(Rigidbody.Transform.Position).Z;
         var world = Transform.TransformPoint(new Vector3(_pos.X, _pos.Y, along));
-        Rigidbody.Position = world;
         Rigidbody.Transform.Position = world;
     }
 

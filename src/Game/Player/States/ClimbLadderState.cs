@@ -84,9 +84,8 @@ public sealed class ClimbLadderState : AbstractPlayerState
         {
             return;
         }
-        var position = Rigidbody.Position;
+        var position = Rigidbody.Transform.Position;
         var held = new Vector3(_targetPos.X, position.Y, _targetPos.Z);
-        Rigidbody.Position = held;
         Rigidbody.Transform.Position = held;
     }
 

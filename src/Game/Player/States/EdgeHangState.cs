@@ -39,15 +39,14 @@ public sealed class EdgeHangState : AbstractHorizontalConstrainedMoveState
         Rigidbody.UseGravity = false;
         Rigidbody.Velocity = Rigidbody.Velocity with { Y = 0f };
         var hang = EdgeHangController.HangPoint.Position;
-        _tweenY = Engine.Tweens.To(() => Rigidbody.Position.Y, y => MoveBody(Rigidbody.Position with { Y = y }), hang.Y, 0.2f).SetTarget(this);
-        _tweenZ = Engine.Tweens.To(() => Rigidbody.Position.Z, z => MoveBody(Rigidbody.Position with { Z = z }), hang.Z, 0.2f).SetTarget(this);
+        _tweenY = Engine.Tweens.To(() => Rigidbody.Transform.Position.Y, y => MoveBody(Rigidbody.Transform.Position with { Y = y }), hang.Y, 0.2f).SetTarget(this);
+        _tweenZ = Engine.Tweens.To(() => Rigidbody.Transform.Position.Z, z => MoveBody(Rigidbody.Transform.Position with { Z = z }), hang.Z, 0.2f).SetTarget(this);
         Animator?.SetBool("hang", true);
         HumanPlayerController.ColliderController?.Crouch();
     }
 
     private void MoveBody(Vector3 position)
     {
-        Rigidbody.Position = position;
         Rigidbody.Transform.Position = position;
     }
 
