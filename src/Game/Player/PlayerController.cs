@@ -20,7 +20,7 @@ public abstract class PlayerController : Behaviour
     /// <summary>The name of the child that holds the visual model and its bones.</summary>
     public const string VisualsName = "Visuals";
 
-    private static readonly List<Collider> ColliderScratch = [];
+    private readonly List<Collider> _colliderScratch = [];
 
     private readonly List<BodyPartModel> _bodyParts = [];
     private readonly List<MeshRenderer> _renderers = [];
@@ -99,14 +99,14 @@ public abstract class PlayerController : Behaviour
 
     private void AddBodyPart(Transform bone)
     {
-        ColliderScratch.Clear();
-        bone.GameObject.GetComponents(ColliderScratch);
-        foreach (var collider in ColliderScratch)
+        _colliderScratch.Clear();
+        bone.GameObject.GetComponents(_colliderScratch);
+        foreach (var collider in _colliderScratch)
         {
             _bodyParts.Add(new BodyPartModel(collider.AttachedRigidbody, collider));
             break;
         }
-        ColliderScratch.Clear();
+        _colliderScratch.Clear();
     }
 
     public void ToggleRagdollEnabled(bool enabled)
