@@ -7,8 +7,17 @@ namespace Kickstride.Player.States;
 /// <summary>Free running. Running flat out for a while speeds the player up along the run-extra curve.</summary>
 public sealed class DefaultMoveState : AbstractMoveState
 {
+    /// <summary>
+    /// How fast a grounded runner stops once the thumb is off (per second): the body has no friction of its own,
+    /// so without it the player would slide on.
+    /// </summary>
+    public const float ReleaseBrakeRate = 12f;
+
     [Inject]
     private IJoystickController _floatingJoystickController = null!;
+
+    [Inject]
+    private JoystickPlayerSettings _joystickPlayerSettings = null!;
 
     private readonly Func<Vector3, Vector3> _postProcess;
     private float _runningTopSpeedTime;
@@ -38,6 +47,20 @@ public sealed class DefaultMoveState : AbstractMoveState
         {
             _runningTopSpeedTime = 0f;
         }
+    }
+
+    public override void PhysicsUpdate()
+    {
+        base.PhysicsUpdate();
+        var driven = ScopeInputController.IsTouching
+            && _floatingJoystickController.Magnitude * JoystickPlayerController.Sensitivity >= _joystickPlayerSettings.playerSpeedDeadZonePercentage;
+        if (driven || !HumanPlayerController.IsGrounded())
+        {
+            return;
+        }
+        var keep = MathF.Exp(-ReleaseBrakeRate * HumanPlayerController.Engine.Time.DeltaTime);
+        var v = Rigidbody.Velocity;
+        Rigidbody.Velocity = new Vector3(v.X * keep, v.Y, v.Z * keep);
     }
 
     public Vector3 OnPostProcessVelocity(Vector3 v)
