@@ -1,9 +1,11 @@
 using System.Numerics;
 using Kickstride.Characters;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Physics;
+using Kickstride.Feedback;
 using Kickstride.LevelObjects;
 using Kickstride.Player.States;
 using LibraryTolm.StateMachine;
@@ -15,7 +17,7 @@ namespace Kickstride.Player;
 /// changes and it decides from the current state, the player's life and control. It also runs the automatic
 /// hop when the ground falls away, the ground probe shared by the states, the aim assist, death and revive.
 /// </summary>
-public sealed class HumanPlayerController : PlayerController
+public sealed class HumanPlayerController : PlayerController, IFeedbackObject
 {
     public const string DeadPlayerColliderId = "Dead Player Collider";
     public const string GroundedPositionName = "Grounded Position";
@@ -34,6 +36,9 @@ public sealed class HumanPlayerController : PlayerController
 
     [Inject(Optional = true)]
     private IPlayerLevel? _levelController = null;
+
+    [Inject(Optional = true)]
+    private FeedbackController? _feedbackController = null;
 
     [Inject(Id = DeadPlayerColliderId, Optional = true)]
     private Rigidbody? _deadPlayerCollider = null;
@@ -238,12 +243,14 @@ public sealed class HumanPlayerController : PlayerController
         Rigidbody.AddForce(Vector3.UnitY * Settings.playerJumpForce, ForceMode.Impulse);
         SetJump(true);
         JumpCount++;
+        _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.StartJump);
     }
 
     private void EndJump()
     {
         _wasGrounded = true;
         SetJump(false);
+        _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.EndJump);
     }
 
     private void SetJump(bool jumping)
@@ -304,6 +311,7 @@ public sealed class HumanPlayerController : PlayerController
             return;
         }
         base.Die();
+        _feedbackController?.Feedback(this, HapticKind.HeavyImpact, FeedbackTypes.PlayerDie);
         _stateMachineController.StartState<DeadState>();
     }
 

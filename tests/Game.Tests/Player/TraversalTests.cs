@@ -60,6 +60,19 @@ public sealed class TraversalTests
         var state = Assert.IsType<EdgeHangState>(world.Player.CurrentState);
         Assert.InRange(state.GetPlayerHorizontalPercentage(), 0.95f, 1.1f);
         Assert.InRange(world.Position.Y, hang.Y - 0.02f, hang.Y + 0.02f);
+        var end = world.Position.X;
+        world.Seconds(0.3f);
+        Assert.Equal(end, world.Position.X, 2);
+
+        // Back to the left, slowed by the hang's extra drag.
+        world.Hold(-Vector2.UnitX);
+        world.Seconds(0.2f);
+        // The hang reads the joystick at 0.8, rescaled out of the dead zone.
+        var joystick = world.App.Resolve<LibraryTolm.Joystick.JoystickPlayerSettings>();
+        var t = (0.8f - joystick.playerSpeedDeadZonePercentage) / (1f - joystick.playerSpeedDeadZonePercentage);
+        var expected = -(1f - world.Settings.edgeHangExtraDrag) * joystick.playerSpeed.Evaluate(t);
+        Assert.InRange(world.Velocity.X, expected - 0.05f, expected + 0.05f);
+        Assert.InRange(world.Velocity.Z, -0.01f, 0.01f);
 
         // Pushing up climbs only after the push has lasted long enough.
         world.Hold(Vector2.UnitY);

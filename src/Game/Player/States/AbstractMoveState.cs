@@ -1,5 +1,7 @@
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;
+using Kickstride.Feedback;
 using LibraryTolm.Joystick;
 
 namespace Kickstride.Player.States;
@@ -8,7 +10,7 @@ namespace Kickstride.Player.States;
 /// A state in which the joystick moves the player: it hands the body to the scope's own joystick player
 /// controller for its lifetime and looks for enemies to run into every frame.
 /// </summary>
-public abstract class AbstractMoveState : AbstractPlayerState
+public abstract class AbstractMoveState : AbstractPlayerState, IFeedbackObject
 {
     [Inject]
     public JoystickPlayerController JoystickPlayerController = null!;
@@ -21,6 +23,9 @@ public abstract class AbstractMoveState : AbstractPlayerState
 
     [Inject]
     protected DiContainer DiContainer = null!;
+
+    [Inject(Optional = true)]
+    protected FeedbackController? FeedbackController;
 
     protected bool Stopped { get; private set; }
 

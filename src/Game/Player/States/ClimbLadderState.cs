@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Tweening;
+using Kickstride.Feedback;
 using Kickstride.LevelObjects;
 using LibraryTolm.Joystick;
 using LibraryTolm.StateMachine;
@@ -13,7 +15,7 @@ namespace Kickstride.Player.States;
 /// On a ladder: the joystick's up and down climb, the body hangs still while the thumb is off, and steering
 /// down onto the ground or leaving the ladder's volume returns to free running.
 /// </summary>
-public sealed class ClimbLadderState : AbstractPlayerState
+public sealed class ClimbLadderState : AbstractPlayerState, IFeedbackObject
 {
     public static readonly int LadderKey = Kickstride.Engine.Animation.Animator.StringToHash("ladder");
 
@@ -28,6 +30,9 @@ public sealed class ClimbLadderState : AbstractPlayerState
 
     [Inject]
     private HumanPlayerController _humanPlayerController = null!;
+
+    [Inject(Optional = true)]
+    private FeedbackController? _feedbackController = null;
 
     private readonly Action _onExit;
     private Vector3 _targetPos;
@@ -47,6 +52,7 @@ public sealed class ClimbLadderState : AbstractPlayerState
         Animator?.SetBool(LadderKey, true);
         _targetPos = _humanPlayerController.Transform.Position;
         _tween = _humanPlayerController.Engine.Tweens.To(() => _targetPos, v => _targetPos = v, LadderView.Point.Position, 0.2f).SetTarget(this);
+        _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.Footstep);
     }
 
     public override void PhysicsUpdate()

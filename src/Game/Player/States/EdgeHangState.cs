@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Physics;
 using Kickstride.Engine.Tweening;
+using Kickstride.Feedback;
 using Kickstride.LevelObjects;
 
 namespace Kickstride.Player.States;
@@ -88,6 +90,7 @@ public sealed class EdgeHangState : AbstractHorizontalConstrainedMoveState
             return;
         }
         _isClimbing = true;
+        FeedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.EdgeClimb);
         _tweenY?.Kill();
         _tweenZ?.Kill();
         EdgeHangController.Finish += _onFinish;
