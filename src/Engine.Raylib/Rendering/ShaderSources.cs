@@ -53,11 +53,16 @@ internal static class ShaderSources
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0015;
+            // A rotated 12-tap disc a few texels wide: soft edges without a blur pass.
+            const vec2 taps[12] = vec2[](
+                vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
+                vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
+                vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowParams.z).r) ? 0.0 : 1.0;
-            return lit / 9.0;
+            float radius = shadowParams.z * 4.5;
+            for (int i = 0; i < 12; i++)
+                lit += (p.z - bias > texture(shadowMap, p.xy + taps[i] * radius).r) ? 0.0 : 1.0;
+            return lit / 12.0;
         }
 
         void main()

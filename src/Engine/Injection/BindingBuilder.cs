@@ -110,6 +110,10 @@ public sealed class BindingBuilder<TContract>
         return this;
     }
 
+    /// <summary>As <see cref="FromSubContainerResolve(Action{DiContainer})"/>, with an installer type run in the child scope.</summary>
+    public BindingBuilder<TContract> FromSubContainerResolve<TInstaller>()
+        where TInstaller : Installer => FromSubContainerResolve(sub => sub.Install<TInstaller>());
+
     public BindingBuilder<TContract> AsSingle() => WithScope(BindingScope.Single);
 
     public BindingBuilder<TContract> AsTransient() => WithScope(BindingScope.Transient);

@@ -23,6 +23,9 @@ public sealed partial class DiContainer
     /// <summary>When set, new objects of this scope go under it instead of a scene root.</summary>
     public Transform? DefaultParent { get; set; }
 
+    /// <summary>For the scope of a <see cref="GameObjectContext"/>: its object, where searches for existing components look.</summary>
+    public GameObject? ContextRoot { get; set; }
+
     internal Action<string>? SignalWarningFallback =>
         Engine is { } engine ? message => engine.Log.Warning(nameof(SignalBus), message) : null;
 
@@ -90,6 +93,10 @@ public sealed partial class DiContainer
         {
             binding.ComponentHolder.GetComponents(_componentScratch);
         }
+        else if (ContextRoot.IsAlive())
+        {
+            ContextRoot.GetComponentsInChildren(true, _componentScratch);
+        }
         else
         {
             var engine = RequireEngine(type.Name);
@@ -118,6 +125,25 @@ public sealed partial class DiContainer
         var found = _componentScratch.FirstOrDefault(binding.ConcreteType.IsInstanceOfType);
         _componentScratch.Clear();
         return found ?? throw new ResolutionException($"Template '{binding.Template!.Name}' has no {binding.ConcreteType.Name}.");
+    }
+
+    /// <summary>A child scope whose new objects go to <paramref name="scene"/> (a level's scope).</summary>
+    public DiContainer CreateSubContainer(Scene scene)
+    {
+        var child = CreateSubContainer();
+        child.Scene = scene;
+        child.DefaultParent = null;
+        return child;
+    }
+
+    /// <summary>Injects every object of a scene, for scenes built before their scope existed.</summary>
+    public void InjectScene(Scene scene)
+    {
+        var roots = scene.GetRootGameObjects();
+        foreach (var root in roots)
+        {
+            InjectGameObject(root);
+        }
     }
 
     /// <summary>Binds one <typeparamref name="TFactory"/> per scope that builds <paramref name="template"/>.</summary>
@@ -201,20 +227,41 @@ public sealed partial class DiContainer
         InjectGameObject(go);
     }
 
-    /// <summary>Injects every component on the object and below it, inactive ones included.</summary>
+    /// <summary>
+    /// Injects every component on the object and below it, inactive ones included. A
+    /// <see cref="GameObjectContext"/> on the way gets its own sub-scope, which injects its subtree.
+    /// </summary>
     public void InjectGameObject(GameObject gameObject)
     {
-        _componentScratch.Clear();
-        gameObject.GetComponentsInChildren(true, _componentScratch);
-        // Copy out: injection may instantiate further objects through this scope.
-        var components = _componentScratch.ToArray();
-        _componentScratch.Clear();
+        var scopes = new List<DiContainer>();
+        InjectTree(gameObject, this, scopes);
+        foreach (var scope in scopes)
+        {
+            scope.ResolveRoots();
+        }
+    }
+
+    private static void InjectTree(GameObject gameObject, DiContainer scope, List<DiContainer> createdScopes)
+    {
+        var context = gameObject.GetComponent<GameObjectContext>();
+        if (context != null && context.Container == null)
+        {
+            scope = context.Build(scope);
+            createdScopes.Add(scope);
+        }
+        var components = new List<Component>(gameObject.ComponentCount);
+        gameObject.GetComponents(components);
         foreach (var c in components)
         {
-            if (c is not Transform)
+            if (c is not Transform and not GameObjectContext)
             {
-                Inject(c);
+                scope.Inject(c);
             }
+        }
+        var t = gameObject.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            InjectTree(t.GetChild(i).GameObject, scope, createdScopes);
         }
     }
 }

@@ -209,12 +209,12 @@ public sealed partial class DiContainer
                 break;
         }
 
-        if (++context._depth > MaxDepth)
+        if (context._depth >= MaxDepth)
         {
-            context._depth = 0;
             throw new ResolutionException($"Resolving '{requested.Name}' goes too deep; is there a circular dependency? ({b})");
         }
         object? created;
+        context._depth++;
         try
         {
             created = Create(b, context, requested);

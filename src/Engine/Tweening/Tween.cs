@@ -111,8 +111,15 @@ public abstract class Tween
         }
         if (Loops < 0)
         {
+            // An endless tween completes at the end of the loop it is in.
+            if (!HasStarted)
+            {
+                Goto(Delay);
+            }
             var loop = Duration > 0 ? (int)MathF.Floor(Math.Max(0f, _position - Delay) / Duration) : 0;
-            Goto(Delay + (Duration * (loop + 1)) - 1e-6f);
+            ApplyFraction(LoopType == LoopType.Yoyo && loop % 2 == 1 ? 0f : 1f);
+            OnUpdateCallback?.Invoke();
+            IsComplete = true;
             OnCompleteCallback?.Invoke();
         }
         else
@@ -181,6 +188,12 @@ public abstract class Tween
             {
                 complete = false;
                 fraction = (local - (loop * Duration)) / Duration;
+                if (loop > 0 && fraction <= 0f)
+                {
+                    // A position exactly on a loop boundary shows the end of the loop that just ran.
+                    loop--;
+                    fraction = 1f;
+                }
             }
         }
         if (loop != _lastLoop)

@@ -14,6 +14,7 @@ public sealed class Canvas : Behaviour
 {
     private RectTransform? _rect;
     private int _sortOrder;
+    private bool _nested;
 
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
@@ -21,7 +22,7 @@ public sealed class Canvas : Behaviour
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>The widest width-to-height ratio the canvas takes; wider windows are letterboxed.</summary>
-    public float MaxAspect { get; set; } = 0.75f;
+    public float MaxAspect { get; set; } = 9f / 16f;
 
     /// <summary>Drawn over the letterbox bars when the window is wider than the canvas; clear for none.</summary>
     public Color LetterboxColor { get; set; } = Color.Clear;
@@ -51,9 +52,19 @@ public sealed class Canvas : Behaviour
     /// <summary>The part of the window the canvas covers, in pixels (origin top left).</summary>
     public Rect PixelRect { get; private set; } = new(0f, 0f, 540f, 960f);
 
+    /// <summary>
+    /// A canvas inside another canvas is an ordinary rectangle of its parent's tree: it is drawn and laid out
+    /// with it, and does not fit itself to the window.
+    /// </summary>
+    public bool IsNested => Transform.Parent?.GameObject.GetComponentInParent<Canvas>(includeInactive: true) is not null;
+
     /// <summary>Fits the canvas to the window and runs the layout groups.</summary>
     public void UpdateLayout()
     {
+        if (_nested)
+        {
+            return;
+        }
         Fit(Engine.Screen.Width, Engine.Screen.Height);
         LayoutTree(RectTransform.Transform);
     }
@@ -106,6 +117,15 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable()
     {
+        _nested = IsNested;
+        if (_nested)
+        {
+            return;
+        }
+        if (Transform.Parent is not null)
+        {
+            Engine.Log.Warning(nameof(Canvas), $"Canvas '{Name}' should be at the root of its scene: its parent's transform moves the whole UI.");
+        }
         Engine.UI.Register(this);
         UpdateLayout();
     }

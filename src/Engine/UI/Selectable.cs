@@ -38,7 +38,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public Color PressedColor { get; set; } = new(0.8f, 0.8f, 0.8f);
 
-    public Color DisabledColor { get; set; } = new(0.62f, 0.62f, 0.66f, 0.85f);
+    public Color DisabledColor { get; set; } = new(0.72f, 0.72f, 0.78f, 0.6f);
 
     /// <summary>The scale the control squashes to while held.</summary>
     public float PressScale { get; set; } = 0.92f;

@@ -5,6 +5,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;
     private Graphic? _graphic;
+    private Graphic? _offGraphic;
 
     public UiEvent<bool> OnValueChanged { get; } = new();
 
@@ -20,7 +21,15 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     }
 
     /// <summary>The mark shown while off, if any.</summary>
-    public Graphic? OffGraphic { get; set; }
+    public Graphic? OffGraphic
+    {
+        get => _offGraphic;
+        set
+        {
+            _offGraphic = value;
+            Sync();
+        }
+    }
 
     public bool IsOn
     {
@@ -63,9 +72,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         {
             _graphic.Enabled = _isOn;
         }
-        if (OffGraphic is not null)
+        if (_offGraphic is not null)
         {
-            OffGraphic.Enabled = !_isOn;
+            _offGraphic.Enabled = !_isOn;
         }
     }
 }

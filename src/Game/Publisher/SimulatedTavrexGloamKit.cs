@@ -11,6 +11,9 @@ public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
 {
     public const string ConsentKey = "Tavrex Gloam Consent";
 
+    /// <summary>Where a tester's cohort choice is stored when the options name none.</summary>
+    public const string CohortKey = "Tavrex Gloam Cohort";
+
     private static readonly string[] HouseAds =
     [
         "Kickstride: punch through all the worlds!",
@@ -189,10 +192,12 @@ public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
         ConsentVisible = false;
     }
 
-    public string GetPlayerCohort() => Options.Cohort;
+    /// <summary>The cohort of the options, else the stored one, else none.</summary>
+    public string GetPlayerCohort() =>
+        !string.IsNullOrEmpty(Options.Cohort) ? Options.Cohort : _engine.Store.GetString(CohortKey, "");
 
     public void ShowCohortDebugWindow() =>
-        _engine.Log.Log(nameof(SimulatedTavrexGloamKit), $"cohort: '{Options.Cohort}'");
+        _engine.Log.Log(nameof(SimulatedTavrexGloamKit), $"cohort: '{GetPlayerCohort()}'");
 
     public void ReportGameStarted(string levelName)
     {

@@ -7,8 +7,8 @@ namespace LibraryTolm.Camera;
 
 /// <summary>
 /// The game's camera rig. The controller's own object is what scripted moves and the follow place; the engine
-/// camera sits on it or, better, on a child, whose local position is what shakes, so that a shake and a follow
-/// never fight over one transform.
+/// camera sits on a child of it, whose local position is what shakes, so that a shake and a follow never fight
+/// over one transform (a camera on the rig's own object would have every shake overwritten by the follow).
 /// </summary>
 public abstract class AbstractCameraController : Behaviour
 {

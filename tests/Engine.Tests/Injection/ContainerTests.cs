@@ -351,4 +351,50 @@ public class ContainerTests
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), a.Transform.Position);
         Assert.NotSame(a, factory.Create());
     }
+
+    public sealed class CharacterPart : Behaviour
+    {
+        [Inject]
+        public Other Own = null!;
+
+        [Inject]
+        public IService Shared = null!;
+    }
+
+    private sealed class CharacterInstaller : Installer
+    {
+        public int Built;
+
+        public override void InstallBindings()
+        {
+            Built++;
+            Container.Bind<Other>().AsSingle();
+            Container.Bind<TimerLike>().FromNewComponentOnNewGameObject().AsSingle().NonLazy();
+        }
+    }
+
+    [Fact]
+    public void A_game_object_context_gives_its_subtree_a_child_scope_of_its_own()
+    {
+        var engine = new GameEngine();
+        var level = new DiContainer(engine);
+        level.Bind<IService>().To<Service>().AsSingle();
+        var installer = new CharacterInstaller();
+        var template = new ObjectTemplate("Enemy", root =>
+        {
+            root.AddComponent<GameObjectContext>().Installers.Add(installer);
+            root.AddComponent<CharacterPart>();
+            new GameObject("Body", root.Transform).AddComponent<CharacterPart>();
+        });
+        var a = level.InstantiatePrefab(template);
+        var b = level.InstantiatePrefab(template);
+        var partsA = a.GetComponentsInChildren<CharacterPart>();
+        Assert.Same(partsA[0].Own, partsA[1].Own);
+        Assert.NotSame(partsA[0].Own, b.GetComponent<CharacterPart>()!.Own);
+        Assert.Same(level.Resolve<IService>(), partsA[1].Shared);
+        Assert.False(level.HasBinding<Other>());
+        Assert.Equal(2, installer.Built);
+        // The scope's non-lazy object exists, under the character.
+        Assert.Same(a.Transform, a.GetComponentInChildren<TimerLike>()!.Transform.Parent);
+    }
 }

@@ -86,6 +86,11 @@ public class TweenTests
         Assert.Equal(0.5f, value, 4);
         engine.RunFrames(100);
         Assert.True(tween.IsActive);
+        var completed = false;
+        tween.OnComplete(() => completed = true).Complete();
+        Assert.Equal(1f, value);
+        Assert.True(completed);
+        Assert.False(tween.IsActive);
     }
 
     [Fact]
@@ -121,6 +126,34 @@ public class TweenTests
         Assert.Equal(new Vector3(1f, 1f, 1f), t.Position);
         Assert.Equal(["callback x=1", "done"], log);
         Assert.Equal(0, engine.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_looping_sequence_rewinds_its_tweens_and_fires_its_callbacks_each_loop()
+    {
+        var (engine, t) = Setup();
+        var calls = 0;
+        var samples = new List<float>();
+        engine.Tweens.Sequence()
+            .AppendCallback(() => calls++)
+            .Append(t.TweenMoveX(1f, 0.5f).SetEase(Ease.Linear))
+            .SetLoops(2);
+        for (var i = 0; i < 4; i++)
+        {
+            engine.Tick(0.25f);
+            samples.Add(MathF.Round(t.Position.X, 4));
+        }
+        Assert.Equal([0.5f, 1f, 0.5f, 1f], samples);
+        Assert.Equal(2, calls);
+
+        var yoyo = new List<float>();
+        engine.Tweens.Sequence().Append(t.TweenMoveY(2f, 0.5f).SetEase(Ease.Linear)).SetLoops(2, LoopType.Yoyo);
+        for (var i = 0; i < 4; i++)
+        {
+            engine.Tick(0.25f);
+            yoyo.Add(MathF.Round(t.Position.Y, 4));
+        }
+        Assert.Equal([1f, 2f, 1f, 0f], yoyo);
     }
 
     [Fact]

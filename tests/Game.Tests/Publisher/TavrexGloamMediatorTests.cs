@@ -163,6 +163,14 @@ public sealed class TavrexGloamMediatorTests
         Assert.Equal(cohort, new Fixture(new SimulatedKitOptions { Cohort = cohort }).Mediator.GetPlayerCohort());
 
     [Fact]
+    public void Without_a_cohort_in_the_options_the_stored_one_counts()
+    {
+        var f = new Fixture(new SimulatedKitOptions());
+        f.Engine.Store.SetString(SimulatedTavrexGloamKit.CohortKey, "NoBonusEndGame");
+        Assert.Equal("NoBonusEndGame", f.Mediator.GetPlayerCohort());
+    }
+
+    [Fact]
     public void Analytics_lines_carry_time_event_level_and_properties_and_go_to_the_data_folder()
     {
         var dir = Directory.CreateTempSubdirectory("kickstride-analytics");

@@ -159,8 +159,12 @@ public static class Icons
 
     public static readonly Sprite Footstep = new("Footstep",
     [
-        SpriteShape.Ellipse(50, 37, 17, 26, White),
-        SpriteShape.Ellipse(50, 81, 13, 13, White),
+        SpriteShape.Ellipse(46, 50, 15, 22, White),
+        SpriteShape.Ellipse(48, 83, 11, 10, White),
+        SpriteShape.Circle(36, 21, 5.5f, White),
+        SpriteShape.Circle(47, 16, 6, White),
+        SpriteShape.Circle(58, 19, 5, White),
+        SpriteShape.Circle(66, 26, 4.2f, White),
     ], outlineWidth: 0f);
 
     /// <summary>A plain white disc (dots, knobs, round buttons).</summary>

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using Kickstride.Engine.Core;
+using Kickstride.Engine.UI;
+using Raylib_cs;
+
+namespace Kickstride.Engine.Raylib.UI;
+
+/// <summary>
+/// Finds the UI fonts through fontconfig and loads them once with a large glyph atlas and mipmaps, so one atlas
+/// serves every size. When a font cannot be found or loaded, raylib's built-in font stands in and the log says so.
+/// </summary>
+internal sealed class UiFontLibrary
+{
+    /// <summary>Pixel size of the glyph atlas; texts are scaled from it.</summary>
+    public const int AtlasSize = 96;
+
+    private const string Tag = "UiFonts";
+
+    private static readonly string[] KnownFiles =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+    ];
+
+    private readonly Dictionary<UiFont, UiFontFace> _faces = [];
+    private UiFontFace? _fallback;
+    private GameEngine? _engine;
+
+    public void Load(GameEngine engine)
+    {
+        _engine = engine;
+        Get(UiFont.Bold);
+        Get(UiFont.Regular);
+    }
+
+    public UiFontFace Get(UiFont font)
+    {
+        if (_faces.TryGetValue(font, out var face))
+        {
+            return face;
+        }
+        face = LoadFace(font);
+        _faces[font] = face;
+        return face;
+    }
+
+    public void Unload()
+    {
+        foreach (var face in _faces.Values.Distinct())
+        {
+            if (face.Owned)
+            {
+                Raylib_cs.Raylib.UnloadFont(face.Font);
+            }
+        }
+        _faces.Clear();
+        _fallback = null;
+    }
+
+    private UiFontFace LoadFace(UiFont font)
+    {
+        var path = FindFile(font.Pattern);
+        if (path is null)
+        {
+            Warn($"No file for font '{font.Pattern}' (is fontconfig and the DejaVu package installed?); using the built-in font.");
+            return Fallback();
+        }
+        var codepoints = Codepoints();
+        var loaded = Raylib_cs.Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (!Raylib_cs.Raylib.IsFontValid(loaded) || loaded.Texture.Id == 0)
+        {
+            Warn($"Font file '{path}' could not be loaded; using the built-in font.");
+            return Fallback();
+        }
+        var texture = loaded.Texture;
+        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        loaded.Texture = texture;
+        return new UiFontFace(loaded, owned: true, Advances(loaded));
+    }
+
+    private UiFontFace Fallback()
+    {
+        if (_fallback is null)
+        {
+            var font = Raylib_cs.Raylib.GetFontDefault();
+            _fallback = new UiFontFace(font, owned: false, Advances(font));
+        }
+        return _fallback;
+    }
+
+    private void Warn(string message)
+    {
+        if (_engine is not null)
+        {
+            _engine.Log.Warning(Tag, message);
+        }
+        else
+        {
+            Console.Error.WriteLine($"[{Tag}] {message}");
+        }
+    }
+
+    private static unsafe Dictionary<int, float> Advances(Font font)
+    {
+        var result = new Dictionary<int, float>(font.GlyphCount);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var glyph = font.Glyphs[i];
+            var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+            result[glyph.Value] = advance;
+        }
+        return result;
+    }
+
+    private static string? FindFile(string pattern)
+    {
+        try
+        {
+            var info = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var process = Process.Start(info);
+            if (process is not null)
+            {
+                var output = process.StandardOutput.ReadToEnd().Trim();
+                process.WaitForExit(3000);
+                if (output.Length > 0 && File.Exists(output) &&
+                    (output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
+                {
+                    return output;
+                }
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            // No fontconfig: try the usual places below.
+        }
+        if (pattern.Contains("bold", StringComparison.OrdinalIgnoreCase))
+        {
+            return KnownFiles.FirstOrDefault(File.Exists);
+        }
+        return KnownFiles.Select(f => f.Replace("-Bold", "")).FirstOrDefault(File.Exists);
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to)
+        {
+            for (var c = from; c <= to; c++)
+            {
+                list.Add(c);
+            }
+        }
+        Range(32, 126);
+        Range(160, 383);
+        Range(913, 969);
+        Range(1024, 1119);
+        list.AddRange([8211, 8212, 8216, 8217, 8220, 8221, 8226, 8230, 8364, 8482, 9650, 9658, 9660, 9733, 10003, 10007]);
+        return [.. list];
+    }
+}

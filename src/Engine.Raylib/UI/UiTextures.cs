@@ -1,0 +1,132 @@
+using System.Numerics;
+using Rect = Kickstride.Engine.UI.Rect;
+using Kickstride.Engine.UI.Sprites;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kickstride.Engine.Raylib.UI;
+
+/// <summary>
+/// The UI's textures. The built-in icons and a disc (whose quarters make the corners of rounded rectangles and
+/// whose centre is a solid white texel) share one mipmapped atlas, so panels and icons batch into few draw calls.
+/// Sprites made by the game later get a texture of their own on first use.
+/// </summary>
+internal sealed class UiTextures
+{
+    /// <summary>Raster height of sprites in pixels: sharp up to about that size on screen, mipmapped below.</summary>
+    public const int SpritePixels = 256;
+
+    private const int Padding = 16;
+    private const int AtlasSize = 2048;
+
+    private static readonly Sprite DiscSprite =
+        new("Disc", [SpriteShape.Circle(64, 64, 64, Kickstride.Engine.Mathematics.Color.White)], new Vector2(128, 128));
+
+    private readonly Dictionary<Sprite, (Texture2D Texture, Rect Uv)> _sprites = [];
+    private readonly List<Texture2D> _owned = [];
+
+    public Texture2D Disc { get; private set; }
+
+    /// <summary>Where the disc lies in its texture (0..1, V down).</summary>
+    public Rect DiscUv { get; private set; }
+
+    public void Load()
+    {
+        var entries = new List<Sprite> { DiscSprite };
+        entries.AddRange(Icons.All);
+        var slot = SpritePixels + Padding * 2;
+        var columns = AtlasSize / slot;
+        var pixels = new byte[AtlasSize * AtlasSize * 4];
+        var placed = new List<(Sprite Sprite, Rect Uv)>();
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var sprite = entries[i];
+            var height = sprite == DiscSprite ? 128 : SpritePixels;
+            var data = SpriteRasterizer.Rasterize(sprite, height, out var w, out var h);
+            var row = i / columns;
+            var x0 = (i % columns) * slot;
+            var y0 = row * slot;
+            if (y0 + slot > AtlasSize || w > SpritePixels)
+            {
+                // No room (a very wide sprite): it gets its own texture.
+                continue;
+            }
+            // Fill the slot's margin with the sprite's transparent colour, so filtering never brings in a dark fringe.
+            var r = data[0];
+            var g = data[1];
+            var b = data[2];
+            for (var y = y0; y < y0 + slot; y++)
+            {
+                for (var x = x0; x < x0 + slot; x++)
+                {
+                    var o = (y * AtlasSize + x) * 4;
+                    pixels[o] = r;
+                    pixels[o + 1] = g;
+                    pixels[o + 2] = b;
+                }
+            }
+            var ox = x0 + Padding;
+            var oy = y0 + Padding;
+            for (var y = 0; y < h; y++)
+            {
+                Buffer.BlockCopy(data, y * w * 4, pixels, ((oy + y) * AtlasSize + ox) * 4, w * 4);
+            }
+            placed.Add((sprite, new Rect(ox / (float)AtlasSize, oy / (float)AtlasSize, w / (float)AtlasSize, h / (float)AtlasSize)));
+        }
+        var atlas = Upload(pixels, AtlasSize, AtlasSize);
+        foreach (var (sprite, uv) in placed)
+        {
+            if (sprite == DiscSprite)
+            {
+                Disc = atlas;
+                DiscUv = uv;
+            }
+            else
+            {
+                _sprites[sprite] = (atlas, uv);
+            }
+        }
+        if (Disc.Id == 0)
+        {
+            (Disc, DiscUv) = Get(DiscSprite);
+        }
+    }
+
+    /// <summary>The texture and texture rectangle (0..1, V down) of a sprite.</summary>
+    public (Texture2D Texture, Rect Uv) Get(Sprite sprite)
+    {
+        if (!_sprites.TryGetValue(sprite, out var entry))
+        {
+            var data = SpriteRasterizer.Rasterize(sprite, SpritePixels, out var w, out var h);
+            entry = (Upload(data, w, h), new Rect(0f, 0f, 1f, 1f));
+            _sprites[sprite] = entry;
+        }
+        return entry;
+    }
+
+    public void Unload()
+    {
+        foreach (var t in _owned)
+        {
+            RL.UnloadTexture(t);
+        }
+        _owned.Clear();
+        _sprites.Clear();
+        Disc = default;
+    }
+
+    private unsafe Texture2D Upload(byte[] data, int w, int h)
+    {
+        Texture2D texture;
+        fixed (byte* p = data)
+        {
+            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = RL.LoadTextureFromImage(image);
+        }
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        _owned.Add(texture);
+        return texture;
+    }
+}

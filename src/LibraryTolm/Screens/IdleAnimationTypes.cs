@@ -1,0 +1,7 @@
+namespace LibraryTolm.Screens;
+
+public enum IdleAnimationTypes
+{
+    None = 0,
+    Scale = 1,
+}

@@ -1,0 +1,5 @@
+namespace LibraryTolm.View;
+
+public sealed class ResponsiveButton : AbstractResponsiveButton
+{
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Kickstride.Engine.Core;
+using Kickstride.Engine.UI;
+
+namespace Kickstride.Engine.Tests.UI;
+
+public class CanvasLayoutTests
+{
+    [Theory]
+    [InlineData(1080, 1920, 1f, 1080f, 1920f, 0f)]
+    [InlineData(540, 960, 0.5f, 1080f, 1920f, 0f)]
+    // A taller phone: match 0.5 weighs width and height geometrically, so the canvas gets a little narrower and taller.
+    [InlineData(1080, 2340, 1.10397f, 978.29f, 2119.6f, 0f)]
+    // A landscape window shows the reference layout as a centred portrait column.
+    [InlineData(1280, 720, 0.375f, 1080f, 1920f, 437f)]
+    public void The_canvas_scales_to_the_window_and_letterboxes_wide_ones(int w, int h, float scale, float cw, float ch, float left)
+    {
+        var ui = new UiFixture(w, h);
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 3);
+        Assert.Equal(cw, ui.Canvas.Size.X, 0);
+        Assert.Equal(ch, ui.Canvas.Size.Y, 0);
+        Assert.Equal(left, ui.Canvas.PixelRect.X, 0);
+        var corner = ui.Canvas.ScreenToCanvasPoint(new Vector2(left, h));
+        Assert.Equal(Vector2.Zero, corner, new VectorComparer(0.01f));
+        var back = ui.Canvas.CanvasToScreenPoint(new Vector2(100f, 200f));
+        Assert.Equal(new Vector2(100f, 200f), ui.Canvas.ScreenToCanvasPoint(back), new VectorComparer(0.001f));
+    }
+
+    [Fact]
+    public void Anchors_pivot_and_size_place_rectangles_in_canvas_space()
+    {
+        var ui = new UiFixture(1080, 1920);
+        // Top-right corner badge, 200 x 100, pivot at its own top-right, 40 in from both edges.
+        var badge = new GameObject("Badge", ui.Root.Transform).AddComponent<RectTransform>();
+        badge.Place(new Vector2(1f, 1f), new Vector2(200f, 100f), new Vector2(-40f, -40f));
+        Assert.Equal(new Vector2(1040f, 1880f), badge.Position);
+        Assert.Equal(Rect.MinMax(840f, 1780f, 1040f, 1880f), badge.CanvasBounds);
+
+        // Stretched panel with insets, and a child centred in it with a centre pivot.
+        var panel = new GameObject("Panel", ui.Root.Transform).AddComponent<RectTransform>();
+        panel.Stretch(left: 100f, right: 50f, top: 300f, bottom: 200f);
+        Assert.Equal(Rect.MinMax(100f, 200f, 1030f, 1620f), panel.CanvasBounds);
+        var child = new GameObject("Child", panel.Transform).AddComponent<RectTransform>();
+        child.Place(new Vector2(0.5f, 0.5f), new Vector2(100f, 60f), new Vector2(10f, 0f));
+        Assert.Equal(new Vector2(575f, 910f), child.Position);
+
+        // The parent's scale and rotation carry down to the child's corners.
+        panel.LocalScale = new Vector3(2f, 2f, 1f);
+        Assert.Equal(20f, (child.Position - panel.Position).X, 3);
+        Assert.Equal(200f, child.CanvasBounds.Width, 3);
+        panel.LocalScale = Vector3.One;
+        child.LocalRotationDegrees = 90f;
+        Assert.True(child.ContainsCanvasPoint(new Vector2(575f, 910f + 45f)));
+        Assert.False(child.ContainsCanvasPoint(new Vector2(575f + 45f, 910f)));
+    }
+
+    [Fact]
+    public void The_layout_holds_at_two_window_sizes()
+    {
+        var ui = new UiFixture(540, 960);
+        var bar = new GameObject("Bar", ui.Root.Transform).AddComponent<RectTransform>();
+        bar.AnchorMin = new Vector2(0f, 1f);
+        bar.AnchorMax = new Vector2(1f, 1f);
+        bar.Pivot = new Vector2(0.5f, 1f);
+        bar.SizeDelta = new Vector2(-80f, 120f);
+        var counter = new GameObject("Counter", bar.Transform).AddComponent<RectTransform>();
+        counter.Place(new Vector2(1f, 0.5f), new Vector2(200f, 80f), new Vector2(-20f, 0f));
+
+        var before = ui.Canvas.CanvasToScreenPoint(counter.Position) / new Vector2(540f, 960f);
+        ui.Engine.Screen.Set(1080, 1920, 96f);
+        ui.Engine.RunFrames(1);
+        var after = ui.Canvas.CanvasToScreenPoint(counter.Position) / new Vector2(1080f, 1920f);
+        Assert.Equal(before, after, new VectorComparer(0.0005f));
+
+        // A taller window keeps the bar's margins and the counter pinned to its right end.
+        ui.Engine.Screen.Set(1080, 2340, 96f);
+        ui.Engine.RunFrames(1);
+        Assert.Equal(ui.Canvas.Size.X - 80f, bar.Rect.Width, 2);
+        Assert.Equal(ui.Canvas.Size.X - 40f - 20f, counter.Position.X, 2);
+        Assert.Equal(ui.Canvas.Size.Y - 60f, counter.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Position_and_transform_moves_turn_into_anchored_moves()
+    {
+        var ui = new UiFixture(1080, 1920);
+        var coin = new GameObject("Coin", ui.Root.Transform).AddComponent<RectTransform>();
+        coin.Place(new Vector2(0.5f, 0.5f), new Vector2(80f, 80f), Vector2.Zero);
+        coin.Position = new Vector2(900f, 1800f);
+        Assert.Equal(new Vector2(360f, 840f), coin.AnchoredPosition);
+        // Something that moves the plain transform (a tween of its position) is taken as an anchored move.
+        coin.Transform.LocalPosition += new Vector3(-60f, 0f, 0f);
+        Assert.Equal(new Vector2(300f, 840f), coin.AnchoredPosition);
+        Assert.Equal(new Vector2(840f, 1800f), coin.Position);
+    }
+
+    [Fact]
+    public void A_child_follows_when_its_parent_resizes()
+    {
+        var ui = new UiFixture(1080, 1920);
+        var parent = new GameObject("Parent", ui.Root.Transform).AddComponent<RectTransform>();
+        parent.Place(new Vector2(0f, 0f), new Vector2(400f, 400f), new Vector2(100f, 100f));
+        var child = new GameObject("Child", parent.Transform).AddComponent<RectTransform>();
+        child.Stretch(10f, 10f, 10f, 10f);
+        Assert.Equal(380f, child.Rect.Width);
+        var version = child.Version;
+        parent.SizeDelta = new Vector2(600f, 400f);
+        Assert.Equal(580f, child.Rect.Width);
+        Assert.NotEqual(version, child.Version);
+        Assert.Equal(new Vector2(100f + 300f, 100f + 200f), child.Position);
+    }
+
+    [Fact]
+    public void A_canvas_inside_a_canvas_is_drawn_once_as_part_of_its_parent()
+    {
+        var ui = new UiFixture();
+        var inner = new GameObject("Screen", ui.Root.Transform);
+        var rt = inner.AddComponent<RectTransform>();
+        rt.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 200f), Vector2.Zero);
+        inner.AddComponent<Canvas>();
+        inner.AddComponent<Image>();
+        ui.Engine.RunFrames(1);
+        Assert.Single(ui.Engine.UI.Canvases);
+        Assert.Equal(new Vector2(100f, 100f), rt.Rect.Size);
+        var list = new UiDrawList();
+        list.Build(ui.Canvas, forRaycast: false);
+        Assert.Single(list.Items);
+    }
+}
