@@ -14,7 +14,7 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            _size = value;
+            _size = Checked(value, _size, nameof(Size));
             ShapeChanged();
         }
     }

@@ -19,7 +19,7 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            _radius = value;
+            _radius = Checked(value, _radius, nameof(Radius));
             ShapeChanged();
         }
     }
@@ -30,7 +30,7 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            _height = value;
+            _height = Checked(value, _height, nameof(Height));
             ShapeChanged();
         }
     }

@@ -36,7 +36,7 @@ public abstract class Collider : Behaviour
         get => _center;
         set
         {
-            _center = value;
+            _center = Checked(value, _center, nameof(Center));
             ShapeChanged();
         }
     }
@@ -134,5 +134,27 @@ public abstract class Collider : Behaviour
         return null;
     }
 
-    internal static float Positive(float value) => MathF.Max(MathF.Abs(value), 1e-3f);
+    // Jitter rejects empty, negative and non-finite sizes; a flat or broken collider becomes a 1 mm sliver instead.
+    internal static float Positive(float value) => float.IsFinite(value) ? MathF.Max(MathF.Abs(value), 1e-3f) : 1e-3f;
+
+    /// <summary>Refuses a non-finite value (it would poison the simulation), keeping the old one and saying so.</summary>
+    protected Vector3 Checked(Vector3 value, Vector3 current, string property)
+    {
+        if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z))
+        {
+            return value;
+        }
+        Engine.Log.Warning("Physics", $"{GetType().Name} on '{Name}': {property} {value} is not a finite value; kept {current}.");
+        return current;
+    }
+
+    protected float Checked(float value, float current, string property)
+    {
+        if (float.IsFinite(value))
+        {
+            return value;
+        }
+        Engine.Log.Warning("Physics", $"{GetType().Name} on '{Name}': {property} {value} is not a finite value; kept {current}.");
+        return current;
+    }
 }

@@ -9,6 +9,6 @@ public sealed partial class GameEngine
     /// <summary>The engine's physics world: bodies, colliders, layers, queries. Created on first use.</summary>
     public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
 
-    /// <summary>Whether anything has touched physics yet; lets the frame skip it entirely otherwise.</summary>
-    internal bool HasPhysics => _physics is not null;
+    /// <summary>Whether anything has used physics yet; a debug view can skip it without creating the world.</summary>
+    public bool HasPhysics => _physics is not null;
 }

@@ -19,6 +19,7 @@ public abstract class Joint : Component
     private bool _enableCollision;
 
     internal bool InWorld;
+    internal bool Waiting;
     internal long JoinKey;
     internal bool Built;
     internal Rigidbody? BuiltBody;

@@ -116,7 +116,8 @@ public sealed partial class PhysicsWorld
     {
         var a = pair.A.Link?.Body;
         var b = pair.B.Link?.Body;
-        return a is not null && b is not null && pair.A.InWorld && pair.B.InWorld && !a.IsActive && !b.IsActive;
+        return a is not null && b is not null && pair.A.InWorld && pair.B.InWorld && !a.IsActive && !b.IsActive &&
+               (a.MotionType != Jitter2.Dynamics.MotionType.Static || b.MotionType != Jitter2.Dynamics.MotionType.Static);
     }
 
     private void KillPair(ContactPair pair)

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _bodyQueue = [];
     private readonly List<Collider> _colliderQueue = [];
     private readonly List<Joint> _jointQueue = [];
+    private readonly List<Joint> _waitingJoints = [];
     private readonly List<BodyLink> _rebuildQueue = [];
     private readonly List<BodyLink> _filterQueue = [];
     private readonly List<BodyLink> _written = [];
@@ -61,6 +62,13 @@ public sealed partial class PhysicsWorld
     {
         get => _world.SubstepCount;
         set => _world.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Constraint solver passes per substep (Jitter's default is 6).</summary>
+    public int SolverIterations
+    {
+        get => _world.SolverIterations.solver;
+        set => _world.SolverIterations = (Math.Max(1, value), _world.SolverIterations.relaxation);
     }
 
     /// <summary>Whether queries report triggers when they leave it to the global setting.</summary>
@@ -370,7 +378,16 @@ public sealed partial class PhysicsWorld
                 var link = _rebuildQueue[i];
                 if (!link.Removed && link.ShapesDirty)
                 {
-                    link.Rebuild();
+                    try
+                    {
+                        link.Rebuild();
+                    }
+                    catch (Exception e)
+                    {
+                        // One broken shape must not stop the rest of the world from building.
+                        link.ShapesDirty = false;
+                        _engine.Log.Error("Physics", $"Could not build the shapes of '{link.Frame.Name}': {e.Message}");
+                    }
                     link.Owner?.ResetInterpolation();
                 }
             }
@@ -433,6 +450,13 @@ public sealed partial class PhysicsWorld
         {
             _jointQueue.Add(joint);
         }
+        // Joints that waited for a body to come into the world try again.
+        foreach (var joint in _waitingJoints)
+        {
+            joint.Waiting = false;
+            _jointQueue.Add(joint);
+        }
+        _waitingJoints.Clear();
     }
 
     private void RemoveBody(Rigidbody rb)
@@ -556,12 +580,20 @@ public sealed partial class PhysicsWorld
         var connected = joint.ConnectedBody;
         if (own?.Link is null || (connected is not null && connected.Link is null) || connected == own)
         {
-            if (own is null)
+            if (own is null || connected == own)
             {
-                _engine.Log.Warning("Physics", $"Joint on '{joint.Name}' has no Rigidbody on its object; it does nothing.");
+                _engine.Log.Warning("Physics", $"Joint on '{joint.Name}' needs a Rigidbody on its object and another as its connected body; it does nothing.");
+            }
+            if (!joint.Waiting)
+            {
+                joint.Waiting = true;
+                _waitingJoints.Add(joint);
             }
             return;
         }
+        // Jitter records the pivot against the bodies' simulated poses; make those the transforms' poses first.
+        own.Link.PushPose();
+        connected?.Link!.PushPose();
         joint.Build(_world, connected?.Link!.Body ?? _world.NullBody, own.Link.Body);
         joint.Built = true;
         joint.BuiltBody = own;
@@ -649,6 +681,7 @@ public sealed partial class PhysicsWorld
         _stepIndex++;
         _world.Step(dt, false);
         PullBodies();
+        DetectKinematicTriggers();
         ProcessContacts();
     }
 

@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private bool _isKinematic;
     private bool _detectCollisions = true;
+    private bool _continuous;
     private RigidbodyConstraints _constraints;
     private float _friction = 0.5f;
     private float _restitution;
@@ -68,7 +69,7 @@ public sealed class Rigidbody : Component
         get => _drag;
         set
         {
-            _drag = MathF.Max(0f, value);
+            _drag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
             DampingStep = -1f;
         }
     }
@@ -78,7 +79,7 @@ public sealed class Rigidbody : Component
         get => _angularDrag;
         set
         {
-            _angularDrag = MathF.Max(0f, value);
+            _angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
             DampingStep = -1f;
         }
     }
@@ -110,16 +111,12 @@ public sealed class Rigidbody : Component
             if (Link is not null)
             {
                 Link.Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-                if (value)
+                // Either way the body starts from rest: a kinematic body has no velocity of its own to hand over.
+                Link.Body.Velocity = JVector.Zero;
+                Link.Body.AngularVelocity = JVector.Zero;
+                MovedThisStep = false;
+                if (!value)
                 {
-                    Link.Body.Velocity = JVector.Zero;
-                    Link.Body.AngularVelocity = JVector.Zero;
-                }
-                else
-                {
-                    // Kinematic bodies carry no velocity of their own; waking up starts from rest.
-                    Link.Body.Velocity = JVector.Zero;
-                    Link.Body.AngularVelocity = JVector.Zero;
                     Link.Body.SetActivationState(true);
                 }
                 Engine.Physics.MarkFilterDirty(Link);
@@ -149,6 +146,20 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Continuous collision detection, for small fast bodies that would otherwise pass through thin walls.</summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            if (Link is not null)
+            {
+                Link.Body.EnableCcd = value;
+            }
+        }
+    }
+
     public RigidbodyConstraints Constraints
     {
         get => _constraints;
@@ -174,7 +185,7 @@ public sealed class Rigidbody : Component
         get => _friction;
         set
         {
-            _friction = Math.Max(0f, value);
+            _friction = float.IsFinite(value) ? Math.Max(0f, value) : 0.5f;
             if (Link is not null)
             {
                 Link.Body.Friction = _friction;
@@ -187,7 +198,7 @@ public sealed class Rigidbody : Component
         get => _restitution;
         set
         {
-            _restitution = Math.Clamp(value, 0f, 1f);
+            _restitution = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
             if (Link is not null)
             {
                 Link.Body.Restitution = _restitution;
@@ -200,6 +211,10 @@ public sealed class Rigidbody : Component
         get => Link is null ? _velocity : Link.Body.Velocity;
         set
         {
+            if (!IsFinite(value))
+            {
+                return;
+            }
             _velocity = value;
             if (Link is not null && !_isKinematic)
             {
@@ -218,6 +233,10 @@ public sealed class Rigidbody : Component
         get => Link is null ? _angularVelocity : Link.Body.AngularVelocity;
         set
         {
+            if (!IsFinite(value))
+            {
+                return;
+            }
             _angularVelocity = value;
             if (Link is not null && !_isKinematic)
             {
@@ -371,6 +390,10 @@ public sealed class Rigidbody : Component
     /// <summary>Turns the body to <paramref name="rotation"/> by the end of the next fixed step, as <see cref="MovePosition"/> does.</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) || rotation.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
         MoveTargetRotation = Quaternion.Normalize(rotation);
         HasMoveRotation = true;
     }
@@ -410,6 +433,21 @@ public sealed class Rigidbody : Component
         rotation = Quaternion.Slerp(_previousRotation, _currentRotation, t);
     }
 
+    /// <summary>
+    /// The matrix that carries anything on this body (its object and the objects below it) from where it is now to
+    /// where <see cref="GetInterpolatedPose"/> draws it: render with <c>objectWorld * correction</c>.
+    /// </summary>
+    public Matrix4x4 GetInterpolationCorrection(float alpha)
+    {
+        GetInterpolatedPose(alpha, out var position, out var rotation);
+        var current = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+        if (!Matrix4x4.Invert(current, out var inverse))
+        {
+            return Matrix4x4.Identity;
+        }
+        return inverse * (Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position));
+    }
+
     protected internal override void OnEnable() => Engine.Physics.Register(this);
 
     protected internal override void OnDisable() => Engine.Physics.Unregister(this);
@@ -444,6 +482,7 @@ public sealed class Rigidbody : Component
         body.AllowedMotion = ToMotionAxes(_constraints);
         body.Friction = _friction;
         body.Restitution = _restitution;
+        body.EnableCcd = _continuous;
         DampingStep = -1f;
         if (!_isKinematic)
         {

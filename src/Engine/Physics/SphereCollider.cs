@@ -14,7 +14,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            _radius = value;
+            _radius = Checked(value, _radius, nameof(Radius));
             ShapeChanged();
         }
     }

@@ -138,6 +138,12 @@ public class BodyTests
         body.GetInterpolatedPose(0.5f, out var between, out _);
         Assert.Equal(0.19f, between.X, 3);
 
+        var child = new GameObject("Mesh", body.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var drawn = Vector3.Transform(Vector3.Zero, child.Transform.LocalToWorldMatrix * body.GetInterpolationCorrection(0.5f));
+        Assert.Equal(0.19f, drawn.X, 3);
+        Assert.Equal(1f, drawn.Y, 3);
+
         body.Transform.Position = new Vector3(10, 0, 0);
         engine.Steps(1);
         Assert.Equal(10.02f, body.Transform.Position.X, 3);
@@ -228,5 +234,93 @@ public class BodyTests
 
         var loose = new GameObject(engine, "Loose").AddComponent<BoxCollider>();
         Assert.Null(loose.AttachedRigidbody);
+    }
+}
+
+public class ColliderShapeTests
+{
+    [Theory]
+    [InlineData(CapsuleDirection.X, 1f, 0f, 0f)]
+    [InlineData(CapsuleDirection.Y, 0f, 1f, 0f)]
+    [InlineData(CapsuleDirection.Z, 0f, 0f, 1f)]
+    public void A_capsule_lies_along_its_direction(CapsuleDirection direction, float x, float y, float z)
+    {
+        var engine = PhysicsFixture.Engine();
+        var capsule = new GameObject(engine, "Capsule").AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.25f;
+        capsule.Height = 3f;
+        capsule.Direction = direction;
+        var axis = new Vector3(x, y, z);
+        // Along its length the end is 1.5 out; across it only the radius.
+        Assert.True(engine.Physics.Raycast(axis * 5f, -axis, out var hit, 10f));
+        Assert.Equal(1.5f, Vector3.Dot(hit.Point, axis), 2);
+        var across = direction == CapsuleDirection.Y ? Vector3.UnitX : Vector3.UnitY;
+        Assert.True(engine.Physics.Raycast(across * 5f, -across, out hit, 10f));
+        Assert.Equal(0.25f, Vector3.Dot(hit.Point, across), 2);
+        Assert.Equal(axis * 3f + (Vector3.One - axis) * 0.5f, capsule.Bounds.Size);
+    }
+
+    [Fact]
+    public void Bounds_and_the_closest_point_on_them_follow_the_object()
+    {
+        var engine = PhysicsFixture.Engine();
+        var go = new GameObject(engine, "Box");
+        go.Transform.Position = new Vector3(10, 0, 0);
+        go.Transform.LocalScale = new Vector3(2, 1, 1);
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0.5f, 0, 0);
+        Assert.Equal(new Vector3(11, 0, 0), box.Bounds.Center);
+        Assert.Equal(new Vector3(2, 1, 1), box.Bounds.Size);
+        Assert.Equal(new Vector3(12, 0.5f, 0), box.ClosestPointOnBounds(new Vector3(20, 3, 0)));
+        Assert.Equal(new Vector3(11, 0, 0), box.ClosestPointOnBounds(new Vector3(11, 0, 0)));
+        Assert.Equal(ColliderKind.Box, box.GetWorldGeometry().Kind);
+        Assert.Equal(new Vector3(1, 0.5f, 0.5f), box.GetWorldGeometry().HalfExtents);
+    }
+}
+
+public class BadInputTests
+{
+    [Fact]
+    public void Broken_sizes_and_vectors_are_refused_and_the_world_keeps_stepping()
+    {
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine);
+        var body = PhysicsFixture.Box(engine, new Vector3(0, 2, 0));
+        var box = body.GetComponent<BoxCollider>()!;
+        box.Size = new Vector3(float.NaN, 1, 1);
+        box.Center = new Vector3(0, float.PositiveInfinity, 0);
+        body.Velocity = new Vector3(float.NaN, 0, 0);
+        body.AddForce(new Vector3(float.NaN, 0, 0), ForceMode.Impulse);
+        body.Drag = float.NaN;
+        var flat = new GameObject(engine, "Flat").AddComponent<BoxCollider>();
+        flat.Size = Vector3.Zero;
+        var tinyObject = new GameObject(engine, "Tiny");
+        tinyObject.Transform.Position = new Vector3(10, 0, 0);
+        var tiny = tinyObject.AddComponent<CapsuleCollider>();
+        tiny.Height = 0.1f;
+        tiny.Radius = -2f;
+        engine.Steps(100);
+
+        Assert.Equal(Vector3.One, box.Size);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 1);
+        Assert.True(float.IsFinite(body.Transform.Position.X));
+    }
+}
+
+public class FastBodyTests
+{
+    [Fact]
+    public void A_fast_small_body_with_continuous_collision_does_not_tunnel_through_a_thin_wall()
+    {
+        var engine = PhysicsFixture.Engine();
+        var wall = new GameObject(engine, "Wall");
+        wall.Transform.Position = new Vector3(0, 0, 5);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 0.05f);
+        var ball = PhysicsFixture.Sphere(engine, Vector3.Zero, 0.05f);
+        ball.UseGravity = false;
+        ball.ContinuousCollision = true;
+        ball.Velocity = new Vector3(0, 0, 100f);
+        engine.Steps(10);
+        Assert.True(ball.Transform.Position.Z < 5f, $"ball at {ball.Transform.Position.Z}");
     }
 }

@@ -195,3 +195,43 @@ public class ContactTests
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }
 }
+
+public class KinematicContactTests
+{
+    [Fact]
+    public void A_kinematic_body_moved_into_a_static_trigger_enters_it()
+    {
+        var engine = PhysicsFixture.Engine();
+        var trigger = PhysicsFixture.Trigger<ContactRecorder>(engine, new Vector3(0, 1, 3), new Vector3(2, 2, 2));
+        var follower = PhysicsFixture.Box(engine, new Vector3(0, 1, 0), 0.5f, name: "Follower");
+        follower.IsKinematic = true;
+        for (var i = 0; i < 40; i++)
+        {
+            follower.MovePosition(new Vector3(0, 1, i * 0.1f));
+            engine.Steps(1);
+        }
+        Assert.Equal(["TriggerEnter Follower"], trigger.Journal);
+        Assert.Equal(3.9f, follower.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void MovePosition_and_MoveRotation_land_the_object_origin_on_target_despite_an_offset_centre_of_mass()
+    {
+        var engine = PhysicsFixture.Engine();
+        var root = new GameObject(engine, "Root");
+        var child = new GameObject("Shape", root.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0.5f);
+        child.AddComponent<BoxCollider>();
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        engine.Steps(1);
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        body.MovePosition(new Vector3(2, 0, 1));
+        body.MoveRotation(target);
+        engine.Steps(1);
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 1), root.Transform.Position) < 0.01f, root.Transform.Position.ToString());
+        Assert.True(Mathematics.QuaternionX.Angle(target, root.Transform.Rotation) < 0.5f);
+        engine.Steps(3);
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 1), root.Transform.Position) < 0.01f, "stops once there");
+    }
+}

@@ -112,6 +112,32 @@ public class JointTests
     }
 
     [Fact]
+    public void A_ragdoll_that_lands_settles_within_its_limits()
+    {
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine, -1.5f);
+        var ragdoll = new Ragdoll(engine, new Vector3(0, 0.2f, 0));
+        engine.Steps(1);
+        foreach (var part in ragdoll.Parts)
+        {
+            part.AddForce(new Vector3(0, 2f, 6f), ForceMode.VelocityChange);
+        }
+        engine.Steps(150);
+        var worst = 0f;
+        for (var i = 0; i < 50; i++)
+        {
+            engine.Steps(1);
+            foreach (var s in ragdoll.Sockets)
+            {
+                worst = MathF.Max(worst, MathF.Max(s.SwingAngle - s.SwingLimit, MathF.Max(s.LowTwistLimit - s.TwistAngle, s.TwistAngle - s.HighTwistLimit)));
+                Assert.True(s.Drift < 0.01f, $"drift {s.Drift}");
+            }
+        }
+        Assert.True(worst < 2f, $"resting overshoot {worst}°");
+        Assert.All(ragdoll.Parts, p => Assert.True(p.Transform.Position.Y > -1.5f, $"{p.Name} sank through the ground"));
+    }
+
+    [Fact]
     public void A_hinge_to_the_world_swings_about_its_axis_only()
     {
         var engine = PhysicsFixture.Engine();
@@ -151,5 +177,122 @@ public class JointTests
         engine.Steps(50);
         Assert.True(joint.Drift < 0.01f, $"drift {joint.Drift}");
         Assert.Equal(1f, lower.Transform.Position.X, 1);
+    }
+}
+
+public class RagdollRigTests
+{
+    [Fact]
+    public void A_character_switches_from_animated_bones_to_a_ragdoll_and_back()
+    {
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine);
+        // Root body with a standing capsule; bones below it, each with a kinematic body that follows the animation.
+        var root = new GameObject(engine, "Character");
+        var main = root.AddComponent<Rigidbody>();
+        main.FreezeRotation = true;
+        var capsuleObject = new GameObject("Capsule", root.Transform);
+        capsuleObject.Transform.LocalPosition = new Vector3(0, 1, 0);
+        capsuleObject.AddComponent<CapsuleCollider>().Radius = 0.3f;
+        var hips = Bone("Hips", root.Transform, new Vector3(0, 1, 0), null);
+        var spine = Bone("Spine", hips.Transform, new Vector3(0, 0.4f, 0), hips);
+        var head = Bone("Head", spine.Transform, new Vector3(0, 0.4f, 0), spine);
+        Rigidbody[] bones = [hips, spine, head];
+        engine.Steps(60);
+        Assert.InRange(root.Transform.Position.Y, -0.02f, 0.01f);
+        Assert.Equal(1.8f, head.Transform.Position.Y, 1);
+
+        // Animated: moving the root carries the kinematic bones along.
+        root.Transform.Position = new Vector3(2, 0, 0);
+        engine.Steps(2);
+        Assert.Equal(2f, head.Position.X, 2);
+        Assert.Equal(2f, engine.Physics.Raycast(new Vector3(2, 5, 0), -Vector3.UnitY, out var hit, 10f) ? hit.Point.X : -1f, 2);
+
+        // Ragdoll on, as the character base does it.
+        main.DetectCollisions = false;
+        main.IsKinematic = true;
+        capsuleObject.SetActive(false);
+        foreach (var bone in bones)
+        {
+            bone.IsKinematic = false;
+            bone.DetectCollisions = true;
+            bone.AddForce(new Vector3(0, 0, 4f), ForceMode.Impulse);
+        }
+        engine.Steps(120);
+        Assert.Equal(2f, root.Transform.Position.X, 3);
+        Assert.True(head.Transform.Position.Y < 1f, $"the ragdoll fell: head at {head.Transform.Position}");
+        Assert.True(head.Transform.Position.Z > 0.3f);
+        Assert.All(head.GameObject.GetComponents<CharacterJoint>().Concat(spine.GameObject.GetComponents<CharacterJoint>()), j => Assert.True(j.Drift < 0.01f));
+        Assert.All(bones, b => Assert.True(b.Transform.Position.Y > -0.05f, $"{b.Name} sank to {b.Transform.Position.Y}"));
+
+        // Ragdoll off and the root placed again: the bones follow their animated pose once more.
+        foreach (var bone in bones)
+        {
+            bone.IsKinematic = true;
+            bone.DetectCollisions = false;
+        }
+        hips.Transform.LocalPosition = new Vector3(0, 1, 0);
+        hips.Transform.LocalRotation = Quaternion.Identity;
+        spine.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
+        spine.Transform.LocalRotation = Quaternion.Identity;
+        head.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
+        head.Transform.LocalRotation = Quaternion.Identity;
+        root.Transform.Position = new Vector3(-3, 0, 0);
+        capsuleObject.SetActive(true);
+        main.IsKinematic = false;
+        main.DetectCollisions = true;
+        engine.Steps(30);
+        Assert.Equal(-3f, head.Transform.Position.X, 2);
+        Assert.Equal(1.8f, head.Transform.Position.Y, 1);
+        Assert.InRange(root.Transform.Position.Y, -0.02f, 0.01f);
+    }
+
+    private static Rigidbody Bone(string name, Transform parent, Vector3 localPosition, Rigidbody? connected)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.3f, 0.35f, 0.2f);
+        box.Center = new Vector3(0, 0.2f, 0);
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.DetectCollisions = false;
+        body.Mass = 5f;
+        if (connected is not null)
+        {
+            var joint = go.AddComponent<CharacterJoint>();
+            joint.ConnectedBody = connected;
+            joint.Axis = Vector3.UnitY;
+            joint.SwingLimit = 30f;
+        }
+        return body;
+    }
+}
+
+public class JointLifecycleTests
+{
+    [Fact]
+    public void A_joint_rebuilds_when_its_connected_body_comes_back()
+    {
+        var engine = PhysicsFixture.Engine();
+        var anchor = PhysicsFixture.Box(engine, new Vector3(0, 3, 0), 0.2f, name: "Anchor");
+        anchor.IsKinematic = true;
+        var weight = PhysicsFixture.Box(engine, new Vector3(0, 2, 0), 0.2f, name: "Weight");
+        var joint = weight.GameObject.AddComponent<CharacterJoint>();
+        joint.Anchor = new Vector3(0, 1, 0);
+        joint.ConnectedBody = anchor;
+        engine.Steps(30);
+        Assert.Equal(2f, weight.Transform.Position.Y, 2);
+
+        anchor.GameObject.SetActive(false);
+        engine.Steps(10);
+        Assert.True(weight.Transform.Position.Y < 1.9f, "falls while its anchor is gone");
+
+        weight.Transform.Position = new Vector3(0, 2, 0);
+        weight.Velocity = Vector3.Zero;
+        anchor.GameObject.SetActive(true);
+        engine.Steps(30);
+        Assert.Equal(2f, weight.Transform.Position.Y, 1);
+        Assert.True(joint.Drift < 0.01f);
     }
 }

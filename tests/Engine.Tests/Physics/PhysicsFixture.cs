@@ -18,6 +18,9 @@ internal static class PhysicsFixture
         LayerMask.Define(OtherLayer, "Test Other");
     }
 
+    /// <summary>The test layers are named in the static constructor; touching this runs it.</summary>
+    public static int GroundMask => LayerMask.GetMask("Ground");
+
     public static GameEngine Engine() => new(new EngineOptions { Seed = 7 });
 
     /// <summary>A static slab whose top face is at y = <paramref name="top"/>.</summary>

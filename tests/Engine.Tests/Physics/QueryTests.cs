@@ -6,11 +6,12 @@ namespace Kickstride.Engine.Tests.Physics;
 
 public class QueryTests
 {
-    private static readonly int Ground = LayerMask.GetMask("Ground");
+    private static int Ground => PhysicsFixture.GroundMask;
 
     [Fact]
     public void Layer_names_masks_and_the_default_layer()
     {
+        Assert.Equal(1 << PhysicsFixture.GroundLayer, PhysicsFixture.GroundMask);
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
         Assert.Equal(PhysicsFixture.GroundLayer, LayerMask.NameToLayer("Ground"));
         Assert.Equal("Ground", LayerMask.LayerToName(PhysicsFixture.GroundLayer));
@@ -75,6 +76,10 @@ public class QueryTests
         Assert.Same(far, hit.Collider);
         Assert.False(engine.Physics.Raycast(origin, Vector3.UnitZ, 5f, 1, QueryTriggerInteraction.Ignore));
         Assert.False(engine.Physics.Raycast(origin, Vector3.UnitZ, 1.9f));
+
+        Assert.True(engine.Physics.Raycast(new Ray(origin, Vector3.UnitZ * 3f), out hit, 100f, ~0, QueryTriggerInteraction.Ignore));
+        Assert.Same(middle, hit.Collider);
+        Assert.False(engine.Physics.Raycast(new Ray(origin, Vector3.Zero), 100f));
 
         engine.Physics.QueriesHitTriggers = false;
         Assert.True(engine.Physics.Raycast(origin, Vector3.UnitZ, out hit));
@@ -162,5 +167,29 @@ public class QueryTests
         box.Size = new Vector3(4, 2, 0.1f);
         box.IsTrigger = trigger;
         return box;
+    }
+}
+
+public class DebugViewTests
+{
+    [Fact]
+    public void Debug_lines_outline_every_collider_and_flag_triggers()
+    {
+        var engine = PhysicsFixture.Engine();
+        var box = new GameObject(engine, "Box").AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 2, 2);
+        var triggerObject = new GameObject(engine, "Zone");
+        triggerObject.Transform.Position = new Vector3(10, 0, 0);
+        var trigger = triggerObject.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        var lines = new List<PhysicsDebugLine>();
+        engine.Physics.GetDebugLines(lines);
+
+        var boxLines = lines.Where(l => !l.IsTrigger).ToList();
+        Assert.Equal(12, boxLines.Count);
+        Assert.All(boxLines, l => Assert.Equal(2f, Vector3.Distance(l.From, l.To), 3));
+        var ring = lines.Where(l => l.IsTrigger).ToList();
+        Assert.NotEmpty(ring);
+        Assert.All(ring, l => Assert.Equal(0.5f, Vector3.Distance(l.From, new Vector3(10, 0, 0)), 3));
     }
 }
