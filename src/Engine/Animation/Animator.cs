@@ -552,7 +552,10 @@ public sealed class Animator : Behaviour
                 for (var e = 0; e < events.Length; e++)
                 {
                     var at = k + events[e].Time / length;
-                    if (at >= from && at < to && !Send(events[e]))
+                    // Windows are [from, to), except that a one-shot's closing event fires on the frame that reaches
+                    // the end, so a transition taken at exit time 1 cannot skip it.
+                    var hit = !clip.Loop && at >= 1f ? from < 1f && to >= 1f : at >= from && at < to;
+                    if (hit && !Send(events[e]))
                     {
                         return;
                     }

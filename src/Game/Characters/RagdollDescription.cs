@@ -17,7 +17,7 @@ public static class RagdollDescription
         return
         [
             new(HumanBones.Hips, RagdollShape.Box, new Vector3(0f, 0f, 0f), new Vector3(0.36f, 0.24f, 0.26f), 10f, RagdollJoint.Root),
-            new(HumanBones.Chest, RagdollShape.Box, new Vector3(0f, 0.08f, 0f), new Vector3(0.44f, 0.46f, 0.29f), 12f,
+            new(HumanBones.Chest, RagdollShape.Box, new Vector3(0f, 0.08f, 0f), new Vector3(0.38f, 0.46f, 0.28f), 12f,
                 new RagdollJoint(RagdollJointKind.ConeTwist, HumanBones.Hips, Vector3.UnitY, SwingLimit: 30f, MinAngle: -25f, MaxAngle: 25f)),
             new(HumanBones.Head, RagdollShape.Sphere, new Vector3(0f, 0.16f, 0f), new Vector3(0.19f, 0f, 0f), 5f,
                 new RagdollJoint(RagdollJointKind.ConeTwist, HumanBones.Chest, Vector3.UnitY, SwingLimit: 40f, MinAngle: -50f, MaxAngle: 50f)),
