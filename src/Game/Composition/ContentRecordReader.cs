@@ -39,7 +39,9 @@ public static class ContentRecordReader
             if (field is null)
             {
                 var near = type.GetFields(BindingFlags.Public | BindingFlags.Instance)
-                    .FirstOrDefault(f => string.Equals(f.Name, property.Name, StringComparison.OrdinalIgnoreCase));
+                    .Where(f => Distance(f.Name.ToLowerInvariant(), property.Name.ToLowerInvariant()) <= 2)
+                    .OrderBy(f => Distance(f.Name.ToLowerInvariant(), property.Name.ToLowerInvariant()))
+                    .FirstOrDefault();
                 errors.Add(property.Name, near is null ? $"is not a field of {type.Name}" : $"is not a field of {type.Name} (did you mean '{near.Name}'?)");
                 continue;
             }
@@ -224,6 +226,28 @@ public static class ContentRecordReader
         }
         value = curve;
         return true;
+    }
+
+    /// <summary>Edit distance, for "did you mean" hints on misspelt field names.</summary>
+    private static int Distance(string a, string b)
+    {
+        var previous = new int[b.Length + 1];
+        var current = new int[b.Length + 1];
+        for (var j = 0; j <= b.Length; j++)
+        {
+            previous[j] = j;
+        }
+        for (var i = 1; i <= a.Length; i++)
+        {
+            current[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                current[j] = Math.Min(Math.Min(current[j - 1] + 1, previous[j] + 1), previous[j - 1] + cost);
+            }
+            (previous, current) = (current, previous);
+        }
+        return previous[b.Length];
     }
 
     public static string Describe(JsonElement json) => json.ValueKind switch

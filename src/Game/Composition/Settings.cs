@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
+using LibraryTolm.Camera;
 using LibraryTolm.Miscellaneous;
 
 namespace Kickstride.Composition;
@@ -9,7 +10,7 @@ namespace Kickstride.Composition;
 /// The one global tuning record. Every system reads it by field name, so the fields keep their authored names.
 /// Construction gives the defaults; content/settings.json replaces them at start and is never changed afterwards.
 /// </summary>
-public sealed class Settings
+public sealed class Settings : ICameraFollowSettings
 {
     // Player character
     public float coverColliderHeightMultiplier = 0.7f;
@@ -115,6 +116,14 @@ public sealed class Settings
     public ObjectTemplate? gemTemplate;
     public ObjectTemplate? reviveParticles;
     public ObjectTemplate? skinListItemView;
+
+    Vector3 ICameraFollowSettings.CameraOffset => cameraOffset;
+
+    Vector3 ICameraFollowSettings.CameraAngle => cameraAngle;
+
+    float ICameraFollowSettings.CameraSmoothTime => cameraSmoothTime;
+
+    float ICameraFollowSettings.CameraSmoothTimeForward => cameraSmoothTimeForward;
 
     /// <summary>Checks the values that would break a system, reports each by field name and restores a safe value.</summary>
     internal void Validate(ContentErrors errors)

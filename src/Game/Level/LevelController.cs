@@ -69,6 +69,7 @@ public sealed partial class LevelController : AbstractLevel
 
     protected override void OnDestroy()
     {
+        SignalBus?.TryUnsubscribe<ComputerDieSignal>(OnComputerDies);
         foreach (var obj in _destroyObjects)
         {
             if (obj.IsAlive())

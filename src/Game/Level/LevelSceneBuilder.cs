@@ -48,13 +48,12 @@ public static class LevelSceneBuilder
         go.AddComponent<LevelPieceView>().Piece = piece;
         go.GetComponent<LevelPieceView>()!.IsGround = ground;
         // The piece's position is the centre of its top face.
-        var body = LevelShapes.Box(go.Transform, name + " Body", new Vector3(0f, -piece.Size.Y / 2f, 0f), piece.Size,
+        LevelShapes.Box(go.Transform, name + " Body", new Vector3(0f, -piece.Size.Y / 2f, 0f), piece.Size,
             ground ? LevelPalette.GroundSide : LevelPalette.Wall);
         if (ground)
         {
             // A lighter cap reads as the walking surface.
             LevelShapes.Box(go.Transform, name + " Top", new Vector3(0f, -0.05f, 0f), new Vector3(piece.Size.X, 0.1f, piece.Size.Z) + new Vector3(0.001f), LevelPalette.Ground);
         }
-        _ = body;
     }
 }

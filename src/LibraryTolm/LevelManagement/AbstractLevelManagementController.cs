@@ -66,6 +66,10 @@ public abstract class AbstractLevelManagementController : Behaviour
             return;
         }
         _initialized = true;
+        if (_abstractProgressionHandler is not null)
+        {
+            _abstractProgressionHandler.LevelManagementController = this;
+        }
         _isOverrideLevelSet = _levelManagementSettings.IsOverrideLoadLevelSet;
         if (_isOverrideLevelSet)
         {

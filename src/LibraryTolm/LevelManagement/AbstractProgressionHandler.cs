@@ -1,16 +1,19 @@
 using System.Text.RegularExpressions;
 using Kickstride.Engine.Core;
-using Kickstride.Engine.Injection;
 
 namespace LibraryTolm.LevelManagement;
 
 /// <summary>Reports level starts, ends and design events to analytics.</summary>
 public abstract partial class AbstractProgressionHandler : Behaviour
 {
-    [Inject(Optional = true)]
-    private AbstractLevelManagementController? _levelManagementController = null;
+    private AbstractLevelManagementController? _levelManagementController;
 
-    public AbstractLevelManagementController? LevelManagementController => _levelManagementController;
+    /// <summary>The controller this handler reports for; it introduces itself when it is created.</summary>
+    public AbstractLevelManagementController? LevelManagementController
+    {
+        get => _levelManagementController;
+        internal set => _levelManagementController = value;
+    }
 
     public abstract void OnLevelProgression(AbstractLevel level, ProgressionStatus status);
 

@@ -1,0 +1,56 @@
+using Kickstride.Economy.Persistence;
+using Kickstride.Engine.Core;
+using Kickstride.Engine.Injection;
+using Kickstride.Feedback;
+using Kickstride.Flow;
+using Kickstride.Level;
+using Kickstride.Publisher;
+using LibraryTolm.Camera;
+using LibraryTolm.LevelManagement;
+
+namespace Kickstride.Composition;
+
+/// <summary>
+/// The app-wide scope. Services are created on demand along their dependencies and, among what is independent, in
+/// the order below; those marked to be created at start exist before the first frame.
+/// </summary>
+public sealed class DefaultInstaller : Installer
+{
+    public const string DefaultControllersGroup = "Default Controllers";
+
+    [Inject]
+    private GameEngine _engine = null!;
+
+    public override void InstallBindings()
+    {
+        var reporter = Container.InstantiateComponentOnNewGameObject<UnhandledPromiseReporter>();
+        reporter.Register();
+        // The window host runs at 60 frames a second without vertical sync.
+        // Game log lines print only when the launch asked for them.
+        _engine.Log.Enabled = _engine.Options.LoggingEnabled;
+
+        // Desktop: every feedback id is admitted, camera shakes included.
+        Container.Bind<IFeedbackFilter>().To<DesktopFeedbackFilter>().AsSingle();
+        Container.Bind<SkinController>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<AbTestController>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<LevelWinRvController>().AsSingle();
+        Container.Bind<LevelController>().FromMethod(c => c.Resolve<GameController>().CurrentLevel!).AsTransient();
+        Container.Bind<LibraryTolm.Miscellaneous.Timer>().FromNewComponentOnNewGameObject().AsTransient().CopyIntoAllSubContainers();
+        Container.Bind<WorldController>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<TavrexGloamMediator>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<GameController>().FromSubContainerResolve(sub => sub.Install(new GameControllerInstaller())).AsSingle().NonLazy();
+        Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController>().To<DefaultLevelManagementController>()
+            .FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultControllersGroup).AsSingle().NonLazy();
+        Container.Bind<FeedbackController>().FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultControllersGroup).AsSingle().NonLazy();
+        Container.Bind<AbstractCameraController>().FromMethod(c => c.Resolve<CameraController>()).AsSingle();
+        Container.DeclareSignal<RetrySignal>();
+        Container.DeclareSignal<HomeSignal>();
+        Container.DeclareSignal<LevelFinishedSignal>().OptionalSubscriber();
+        Container.DeclareSignal<ContinueSignal>();
+        Container.DeclareSignal<PlaySignal>();
+        Container.DeclareSignal<ReviveSignal>();
+        Container.DeclareSignal<CurrencyAwardedSignal>().OptionalSubscriber();
+        Container.Bind<DataModel>().FromNewComponentOnNewGameObject().AsSingle().NonLazy();
+        Container.Bind<IDataModel>().FromMethod(c => c.Resolve<DataModel>()).AsSingle();
+    }
+}

@@ -1,0 +1,40 @@
+using Kickstride.Engine.Core;
+using Kickstride.Level;
+using Kickstride.Publisher;
+
+namespace Kickstride.Composition;
+
+/// <summary>Starts the game in an engine: reads the content, registers the scenes and loads the boot scene.</summary>
+public static class GameEntry
+{
+    public const int BootBuildIndex = 0;
+    public const int MainBuildIndex = 1;
+
+    public static GameSession Start(GameEngine engine, GameStartOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        void Report(string tag, string message)
+        {
+            engine.Log.Error(tag, message);
+            options.ContentMessages?.WriteLine(message);
+        }
+        var settings = SettingsLoader.Load(options.ContentDirectory, m => Report(nameof(Settings), m));
+        var templates = LevelTemplates.CreateDefault();
+        var catalogue = LevelCatalogue.Load(options.ContentDirectory, templates, m => Report(nameof(LevelCatalogue), m));
+        var levelManagementSettings = catalogue.CreateSettings(options.Level, m => Report(nameof(LevelCatalogue), m));
+        var loader = new LevelLoader(engine, catalogue);
+        var kit = new SimulatedTavrexGloamKit(engine, new SimulatedKitOptions
+        {
+            NoAds = options.NoAds,
+            AutoClose = options.AutoCloseAds,
+            Cohort = options.Cohort,
+        });
+        var session = new GameSession(engine, options, settings, catalogue, levelManagementSettings, loader, kit);
+        engine.Scenes.Register(BootScene.Name, BootBuildIndex, scene => BootScene.Build(scene, session));
+        engine.Scenes.Register(LoadNextSceneController.MainSceneName, MainBuildIndex, scene => MainScene.Build(scene, session));
+        loader.RegisterScenes();
+        engine.Scenes.LoadSceneAsync(BootBuildIndex);
+        return session;
+    }
+}

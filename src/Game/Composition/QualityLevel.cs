@@ -1,0 +1,4 @@
+namespace Kickstride.Composition;
+
+/// <summary>One named quality level.</summary>
+public sealed record QualityLevel(string Name, bool Msaa, bool Shadows);

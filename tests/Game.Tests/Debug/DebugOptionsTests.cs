@@ -1,0 +1,96 @@
+using Kickstride.Debug;
+using Kickstride.Economy.Persistence;
+using Kickstride.Engine.Core;
+using Kickstride.Game.Tests.Flow;
+using LibraryTolm.LevelManagement;
+
+namespace Kickstride.Game.Tests.Debug;
+
+public sealed class DebugOptionsTests
+{
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(-1, 1)]
+    [InlineData(1, 1)]
+    public void Setting_the_level_index_wraps_stores_and_tells_the_panel(int value, int stored)
+    {
+        var game = new GameFixture().Boot();
+        var options = DebugOptions.For(game.Engine);
+        var changed = new List<string>();
+        options.PropertyChanged += changed.Add;
+        options.LevelIndex = value;
+        Assert.Equal(stored, options.LevelIndex);
+        Assert.Equal(stored, game.Engine.Store.GetInt(AbstractLevelManagementController.LevelIndexKey, -5));
+        Assert.Equal(["LevelIndex"], changed);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-4, 1)]
+    [InlineData(6, 6)]
+    public void Setting_the_level_progression_never_stores_less_than_one(int value, int stored)
+    {
+        var game = new GameFixture().Boot();
+        var options = DebugOptions.For(game.Engine);
+        options.LevelProgression = value;
+        Assert.Equal(stored, options.LevelProgression);
+        Assert.Equal(stored, game.Engine.Store.GetInt(AbstractLevelManagementController.LevelProgressionKey, -5));
+    }
+
+    [Fact]
+    public void Data_model_options_read_and_write_the_live_model()
+    {
+        var game = new GameFixture().Boot();
+        var options = DebugOptions.For(game.Engine);
+        options.Currency = 321;
+        options.IsHapticEnabled = false;
+        var model = game.Resolve<DataModel>();
+        Assert.Equal(321, model.Currency);
+        Assert.False(model.IsHapticEnabled);
+        Assert.Same(model, options.DataModel);
+        options.TrackingEnabled = true;
+        Assert.True(game.Resolve<Kickstride.Level.LevelPlayStatisticsController>().TrackingEnabled);
+    }
+
+    [Fact]
+    public void Finish_actions_win_or_lose_the_level_and_are_harmless_without_one()
+    {
+        var game = new GameFixture();
+        var options = DebugOptions.For(game.Engine);
+        options.FinishLevelSuccess();
+        Assert.Contains(game.Engine.Log.RecentErrors, e => e.StartsWith("[DebugOptions]", StringComparison.Ordinal) && e.Contains("No level is loaded.", StringComparison.Ordinal));
+        game.Boot().Play();
+        options.FinishLevelFail();
+        game.RunUntil(() => game.Settled(game.Screens.Retry, true), 1500, "retry screen");
+    }
+
+    [Fact]
+    public void Clear_all_data_while_playing_restarts_from_the_boot_scene_with_every_value_at_its_default()
+    {
+        var game = new GameFixture().Boot().Play().Win();
+        game.Screens.LevelWin.Continue();
+        game.RunUntil(() => game.Level.LevelName == "Level 2" && game.Level.IsActivated, 1500, "second level");
+        var options = DebugOptions.For(game.Engine);
+        options.Currency = 999;
+        var oldScope = game.Session.AppScope;
+        var oldController = game.Game;
+
+        options.ClearAllData();
+        game.RunUntil(() => game.Session.AppScope != oldScope && game.Settled(game.Screens.Main, true), 1200, "restarted main screen");
+
+        Assert.False(oldController.IsAlive());
+        Assert.Equal("Level 1", game.Level.LevelName);
+        Assert.Equal(0, game.Levels.LevelIndex);
+        Assert.Equal(1, game.Levels.LevelProgression);
+        var model = game.Resolve<DataModel>();
+        Assert.Equal(model.CurrencyDefaultValue, model.Currency);
+        Assert.Single(game.Engine.Scenes.FindObjectsOfType<global::Kickstride.Flow.GameController>(true));
+        Assert.Single(game.Levels.LoadedLevels);
+        Assert.Contains("[DebugOptions] All data cleared.", game.LogLines.ToString(), StringComparison.Ordinal);
+        // The old controller no longer answers: a second clear restarts once, not twice.
+        var scope = game.Session.AppScope;
+        options.ClearAllData();
+        game.RunUntil(() => game.Session.AppScope != scope && game.Settled(game.Screens.Main, true), 1200, "second restart");
+        Assert.Single(game.Engine.Scenes.FindObjectsOfType<global::Kickstride.Flow.GameController>(true));
+    }
+}
