@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kickstride.Characters;
+using Kickstride.Engine.Animation;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Physics;
@@ -82,6 +84,8 @@ public static class TraversalTemplates
         // Hands on the edge: the feet hang this far below it, just clear of the face.
         hang.Transform.LocalPosition = new Vector3(0f, -Math.Min(1.55f, reach - 0.05f), -(PlayerTemplates.CapsuleRadius + 0.06f));
         var climb = new GameObject(EdgeHangController.ClimbName, go.Transform);
+        // The climb clip carries "Point" up and over the edge and ends with the relay's OnFinish.
+        climb.AddComponent<Animator>().Controller = LevelObjectAnimations.LedgeClimbController;
         climb.AddComponent<EdgeHangAnimatorRelay>();
         _ = new GameObject(EdgeHangController.PointName, climb.Transform);
         // A bright lip tells the player where to grab.

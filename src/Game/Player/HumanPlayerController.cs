@@ -44,6 +44,8 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     private Rigidbody? _deadPlayerCollider = null;
 
     private Transform? _groundedPosition;
+    private PlayerAnimatorRelay? _relay;
+    private readonly Action _onStep;
     private bool _wasGrounded;
     private bool _hasControl;
     private Vector3 _startPosition;
@@ -71,6 +73,18 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
 
     public event Action<bool>? JumpChanged;
 
+    public HumanPlayerController() => _onStep = OnStep;
+
+    private void OnStep() => _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.Footstep);
+
+    protected override void OnDestroy()
+    {
+        if (_relay != null)
+        {
+            _relay.Step -= _onStep;
+        }
+    }
+
     protected override void Awake()
     {
         base.Awake();
@@ -86,6 +100,11 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         base.StartRoutine();
         _startPosition = Transform.Position;
         _stateMachineController.StartState<WarmUpState>();
+        _relay = GetComponentInChildren<PlayerAnimatorRelay>(true);
+        if (_relay != null)
+        {
+            _relay.Step += _onStep;
+        }
     }
 
     protected override void Update()
@@ -255,7 +274,14 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
 
     private void SetJump(bool jumping)
     {
-        Animator?.SetBool("jump", jumping);
+        if (PlayerView != null)
+        {
+            PlayerView.SetJump(jumping);
+        }
+        else
+        {
+            Animator?.SetBool("jump", jumping);
+        }
         JumpChanged?.Invoke(jumping);
     }
 
@@ -337,7 +363,14 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         if (Animator != null)
         {
             Animator.Rebind();
-            Animator.SetTrigger("revive");
+            if (PlayerView != null)
+            {
+                PlayerView.PlayRevive();
+            }
+            else
+            {
+                Animator.SetTrigger("revive");
+            }
         }
         IsDead = false;
         _wasGrounded = false;

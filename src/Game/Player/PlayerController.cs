@@ -38,6 +38,9 @@ public abstract class PlayerController : Behaviour
 
     public Animator? Animator { get; private set; }
 
+    /// <summary>The character's view: its model's material, skin and animator triggers.</summary>
+    public PlayerView? PlayerView { get; private set; }
+
     public Transform? Visuals { get; private set; }
 
     /// <summary>The skinned model's bones and mounts, when the model is a character rig.</summary>
@@ -56,6 +59,7 @@ public abstract class PlayerController : Behaviour
     {
         Rigidbody = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
         Visuals = Transform.Find(VisualsName);
+        PlayerView = GetComponent<PlayerView>();
         Rig = Visuals?.GetComponent<CharacterRig>();
         Animator = GetComponentInChildren<Animator>(true);
         Capsule = GetComponentInChildren<ColliderController>(true);
@@ -186,9 +190,19 @@ public abstract class PlayerController : Behaviour
         IsDead = true;
     }
 
-    /// <summary>Fades every part of the model to the dead look on the renderers' own material copies.</summary>
+    /// <summary>
+    /// Fades the model to the dead look: through the view when there is one, else on the renderers' own
+    /// material copies.
+    /// </summary>
     protected void RecolorDead()
     {
+        if (PlayerView != null)
+        {
+            PlayerView.EnemyDeadColor = Settings.enemyDeadColor;
+            PlayerView.PlayerDieRecolorDuration = Settings.playerDieRecolorDuration;
+            PlayerView.RecolorToDead();
+            return;
+        }
         RememberDefaultColors();
         var duration = Settings.playerDieRecolorDuration;
         var dead = Settings.enemyDeadColor;
@@ -202,6 +216,11 @@ public abstract class PlayerController : Behaviour
     /// <summary>Puts the model's colours back as they were before the first death.</summary>
     protected void RecolorToDefault()
     {
+        if (PlayerView != null)
+        {
+            PlayerView.RecolorToDefault();
+            return;
+        }
         foreach (var (material, color, emission) in _defaultColors)
         {
             Engine.Tweens.Kill(material);

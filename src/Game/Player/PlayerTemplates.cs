@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kickstride.Characters;
-using Kickstride.Engine.Animation;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Physics;
 
@@ -29,6 +28,7 @@ public static class PlayerTemplates
         body.Mass = BodyMass;
         body.FreezeRotation = true;
         body.Friction = 0f;
+        root.AddComponent<PlayerView>();
         root.AddComponent<HumanPlayerController>();
 
         var capsuleObject = new GameObject("Collider", root.Transform) { Layer = PlayerLayers.Player };
@@ -39,45 +39,9 @@ public static class PlayerTemplates
         capsuleObject.AddComponent<ColliderController>();
 
         var visuals = new GameObject(PlayerController.VisualsName, root.Transform);
-        var rig = CharacterRigBuilder.Build(visuals, CharacterPalette.Player);
-        visuals.AddComponent<Animator>();
-        AddRagdoll(rig);
-    }
-
-    // A collider and a body on every ragdoll bone; kinematic and silent until the ragdoll is switched on.
-    private static void AddRagdoll(CharacterRig rig)
-    {
-        foreach (var part in RagdollDescription.Humanoid)
-        {
-            if (!rig.TryGet(part.Bone, out var bone))
-            {
-                continue;
-            }
-            bone.GameObject.Layer = PlayerLayers.Bones;
-            var boneBody = bone.GameObject.AddComponent<Rigidbody>();
-            boneBody.Mass = part.Mass / 10f;
-            boneBody.IsKinematic = true;
-            boneBody.DetectCollisions = false;
-            switch (part.Shape)
-            {
-                case RagdollShape.Box:
-                    var box = bone.GameObject.AddComponent<BoxCollider>();
-                    box.Center = part.Center;
-                    box.Size = part.Size;
-                    break;
-                case RagdollShape.Sphere:
-                    var sphere = bone.GameObject.AddComponent<SphereCollider>();
-                    sphere.Center = part.Center;
-                    sphere.Radius = part.Size.X;
-                    break;
-                default:
-                    var limb = bone.GameObject.AddComponent<CapsuleCollider>();
-                    limb.Center = part.Center;
-                    limb.Radius = part.Size.X;
-                    limb.Height = part.Size.Y;
-                    break;
-            }
-        }
+        var rig = CharacterModels.BuildPlayer(visuals);
+        // Light bones: the ragdoll is a reaction, not a weight the runner carries.
+        RagdollBuilder.Build(rig, massScale: 0.1f, layer: PlayerLayers.Bones);
     }
 
     private static void BuildDeadPlayerCollider(GameObject root)

@@ -112,15 +112,14 @@ public sealed class HumanPlayerControllerTests
         Assert.False(world.Player.Capsule!.GameObject.ActiveSelf);
         Assert.All(world.Player.BodyParts, p => Assert.False(p.Rigidbody!.IsKinematic));
         world.Seconds(1f);
-        var suit = world.Player.Rig!.SuitRenderers[0].Material;
-        Assert.Equal(world.Settings.enemyDeadColor, suit.Color);
+        Assert.Equal(world.Settings.enemyDeadColor, world.Player.Rig!.SharedMaterial!.Color);
 
         world.Player.Revive(new Vector3(0, 0, 5));
         Assert.False(world.Player.IsDead);
         Assert.IsType<IdleState>(world.Player.CurrentState);
         Assert.True(world.Player.Capsule.GameObject.ActiveSelf);
         Assert.All(world.Player.BodyParts, p => Assert.True(p.Rigidbody!.IsKinematic));
-        Assert.NotEqual(world.Settings.enemyDeadColor, suit.Color);
+        Assert.NotEqual(world.Settings.enemyDeadColor, world.Player.Rig.SharedMaterial!.Color);
         world.Player.SetControl(true);
         world.Seconds(0.5f);
         Assert.IsType<DefaultMoveState>(world.Player.CurrentState);
@@ -141,21 +140,24 @@ public sealed class HumanPlayerControllerTests
     [Fact]
     public void The_limb_impulse_goes_to_the_bone_nearest_the_hit()
     {
-        var world = Flat();
-        world.Start();
-        var head = world.Player.Rig!.Get(Characters.HumanBones.Head);
-        var hit = head.Position + new Vector3(0, 0.4f, -0.5f);
-        Assert.Same(head.GetComponent<Collider>(), world.Player.NearestCollider(hit));
-        world.Player.OnHit(hit, Vector3.UnitZ, 1f);
-        world.Frames(1);
-        var headSpeed = head.GetComponent<Rigidbody>()!.Velocity.Length();
-        foreach (var part in world.Player.BodyParts)
+        float HeadSpeedAfterHit(string nearBone, Vector3 offset)
         {
-            if (part.Rigidbody!.Transform != head)
-            {
-                Assert.True(headSpeed > part.Rigidbody.Velocity.Length(), $"{part.Rigidbody.Name} moved faster than the head");
-            }
+            var world = Flat();
+            world.Start();
+            var rig = world.Player.Rig!;
+            var near = rig.Get(nearBone);
+            // Outward from the body's centre line, so that the side is the bone's own.
+            var side = MathF.Sign(near.Position.X - world.Position.X);
+            var hit = near.Position + offset with { X = offset.X * side };
+            Assert.Equal(nearBone, world.Player.NearestCollider(hit)!.Name);
+            world.Player.EnableRagdollAndDoImpact(hit, Vector3.UnitZ, 0f, 3f);
+            world.Frames(1);
+            return rig.Get(Kickstride.Characters.HumanBones.Head).GetComponent<Rigidbody>()!.Velocity.Length();
         }
+
+        var hitAtHead = HeadSpeedAfterHit(Kickstride.Characters.HumanBones.Head, new Vector3(0, 0.2f, -0.6f));
+        var hitAtShin = HeadSpeedAfterHit(Kickstride.Characters.HumanBones.LeftShin, new Vector3(0.3f, -0.25f, 0f));
+        Assert.True(hitAtHead > 2f * hitAtShin, $"head {hitAtHead} vs shin {hitAtShin}");
     }
 
     [Fact]
