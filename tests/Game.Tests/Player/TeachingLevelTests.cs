@@ -7,6 +7,7 @@ using Kickstride.Level;
 using Kickstride.LevelObjects;
 using Kickstride.Player;
 using Kickstride.Player.States;
+using LibraryTolm.Camera;
 
 namespace Kickstride.Game.Tests.Player;
 
@@ -25,7 +26,11 @@ public sealed class TeachingLevelTests
             var app = new DiContainer(Engine);
             app.BindInstance(settings);
             app.Install(new JoystickInputInstaller());
+            app.Install(new CameraInstaller());
+            app.Bind<ICameraFollowSettings>().FromInstance(settings);
+            app.Bind<AbstractCameraController>().To<CameraController>().FromNewComponentOnNewGameObject().AsSingle();
             app.ResolveRoots();
+            Camera = (CameraController)app.Resolve<AbstractCameraController>();
             var errors = new List<string>();
             var templates = GameLevelTemplates.CreateCatalog();
             var level = LevelFileReader.Read(content, "Levels/Teaching/" + file, templates, errors);
@@ -46,6 +51,8 @@ public sealed class TeachingLevelTests
         public GameEngine Engine { get; }
 
         public LevelController Level { get; }
+
+        public CameraController Camera { get; }
 
         public PlayerSpawner Spawner { get; }
 
@@ -93,10 +100,16 @@ public sealed class TeachingLevelTests
     public void Gaps_and_ladder_holding_forward_hops_both_gaps_climbs_and_wins()
     {
         var run = new Run("Level 3.json");
+        Assert.Same(run.Player.Transform, run.Camera.Target);
         run.Thumb(Vector2.UnitY);
         Assert.True(run.Until(() => run.Player.CurrentState is ClimbLadderState, 8f), $"reached the ladder; at {run.Player.Transform.Position}");
         Assert.True(run.Player.JumpCount >= 2);
         Assert.True(run.Until(() => run.Won, 8f), $"won; at {run.Player.Transform.Position}, dead {run.Player.IsDead}");
+        // The camera followed the runner up to the finish platform and settles behind it.
+        run.Until(() => false, 1.5f);
+        Assert.InRange(run.Camera.Transform.Position.Z - run.Player.Transform.Position.Z, -7.2f, -6.8f);
+        Assert.InRange(run.Camera.Transform.Position.Y - run.Player.Transform.Position.Y, 7.3f, 7.7f);
+        Assert.False(run.Player.HasControl);
     }
 
     [Fact]
