@@ -44,6 +44,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     private Rigidbody? _deadPlayerCollider = null;
 
     private Transform? _groundedPosition;
+    private CoverController? _coverController;
     private PlayerAnimatorRelay? _relay;
     private readonly Action _onStep;
     private bool _wasGrounded;
@@ -167,6 +168,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         {
             return;
         }
+        _coverController = null;
         _stateMachineController.StartState<EdgeHangState>(s => s.EdgeHangController = edgeHangController);
     }
 
@@ -176,6 +178,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         {
             return;
         }
+        _coverController = null;
         _stateMachineController.StartState<BalanceState>(s => s.BalanceController = balanceController);
     }
 
@@ -185,6 +188,47 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         {
             TryStartMoveState();
         }
+    }
+
+    // Cover, the passes and the throw come with their own states; until then these requests are refused.
+
+    /// <summary>Refused: there is no cover move state yet, so no cover is ever remembered.</summary>
+    public void TryStartCover(CoverController coverController)
+    {
+    }
+
+    /// <summary>Leaves the remembered cover; none is remembered until cover movement exists.</summary>
+    public void TryStopCover(CoverController coverController)
+    {
+        if (_coverController != null && _coverController == coverController)
+        {
+            _coverController = null;
+            TryStartMoveState();
+        }
+    }
+
+    public void TryStartVaultState(VaultController vaultController)
+    {
+    }
+
+    public void TryStartSlideState(SlideController slideController)
+    {
+    }
+
+    public void TryStartSwingState(SwingController swingController)
+    {
+    }
+
+    public void TryStartZiplineState(ZiplineController ziplineController)
+    {
+    }
+
+    public void TryStartDoorState(DoorController doorController)
+    {
+    }
+
+    public void TryStartThrowState(ThrowableController throwableController)
+    {
     }
 
     /// <summary>Melee comes with its own states; until then no attack is ever granted.</summary>
