@@ -12,7 +12,7 @@ public static class CommandLine
     private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames (with --screenshot, the frame to capture)." };
     private static readonly Option<float?> Seconds = new("--seconds") { Description = "Stop after S seconds." };
     private static readonly Option<string?> Level = new("--level") { Description = "Start at the level with this name." };
-    private static readonly Option<string?> SceneName = new("--scene") { Description = "Open a tool scene instead of the game: demo, render-gallery, ui-gallery." };
+    private static readonly Option<string?> SceneName = new("--scene") { Description = "Open a tool scene instead of the game: demo, render-gallery, ui-gallery, screens-gallery, physics-gallery, animation-gallery." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the window to FILE at the last frame, then exit." };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's randomness (default 1)." };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Keep saves and logs in DIR instead of the XDG data folder." };

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Rendering;
+using Kickstride.Engine.UI;
 
 namespace Kickstride.App;
 
@@ -11,10 +12,7 @@ namespace Kickstride.App;
 /// </summary>
 public static class DemoScene
 {
-    /// <summary>
-    /// The demo's caption. The UI canvas pass draws it (top centre); until that pass is wired in, the scene has
-    /// no text.
-    /// </summary>
+    /// <summary>The demo's caption, drawn by the UI canvas at the top centre.</summary>
     public const string LabelText = "Kickstride";
 
     public static void Build(GameEngine engine)
@@ -63,6 +61,14 @@ public static class DemoScene
         cameraObject.Transform.Rotation = QuaternionX.Euler(35f, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
+
+        var canvas = new GameObject(engine, "Canvas").AddComponent<Canvas>();
+        var label = new GameObject("Label", canvas.Transform);
+        label.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(900f, 160f), new Vector2(0f, -90f));
+        var text = label.AddComponent<Text>();
+        text.Value = LabelText.ToUpperInvariant();
+        text.FontSize = 110f;
+        text.UseOutlinedStyle(6f);
     }
 
     private static void Box(GameEngine engine, string name, Vector3 position, Vector3 size, Material material, bool isStatic)

@@ -56,6 +56,7 @@ if (!RaylibHost.HasDisplay())
     return RaylibHost.ExitNoDisplay;
 }
 
+engine.Haptics = new Kickstride.Engine.Raylib.Haptics.RaylibGamepadHaptics();
 return RaylibHost.Run(engine, new RaylibHostOptions
 {
     Width = options.WindowWidth,
@@ -64,5 +65,5 @@ return RaylibHost.Run(engine, new RaylibHostOptions
     MaxFrames = options.Frames,
     MaxSeconds = options.Seconds,
     ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
-    Passes = SceneCatalog.DrawPasses(),
+    Passes = SceneCatalog.DrawPasses(scene),
 });

@@ -1,5 +1,9 @@
+using Kickstride.App.Galleries;
+using Kickstride.Characters;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Raylib;
+using Kickstride.Engine.Raylib.Debug;
+using Kickstride.Engine.Raylib.UI;
 
 namespace Kickstride.App;
 
@@ -9,6 +13,11 @@ public static class SceneCatalog
     private static readonly Dictionary<string, Action<GameEngine>> Builders = new(StringComparer.OrdinalIgnoreCase)
     {
         ["demo"] = DemoScene.Build,
+        ["render-gallery"] = RenderGallery.Build,
+        ["ui-gallery"] = UiGallery.Build,
+        ["screens-gallery"] = ScreensGallery.Build,
+        ["physics-gallery"] = PhysicsGallery.Build,
+        ["animation-gallery"] = AnimationGallery.BuildLiveGallery,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
@@ -25,5 +34,7 @@ public static class SceneCatalog
         return true;
     }
 
-    public static IReadOnlyList<IDrawPass> DrawPasses() => [];
+    /// <summary>The passes drawn over the 3D picture; the collider wireframe starts visible in the physics gallery.</summary>
+    public static IReadOnlyList<IDrawPass> DrawPasses(string scene) =>
+        [new UiPass(), new PhysicsDebugPass(visibleAtStart: scene.Equals("physics-gallery", StringComparison.OrdinalIgnoreCase))];
 }

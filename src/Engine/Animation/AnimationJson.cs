@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Kickstride.Engine.Tweening;
 
 namespace Kickstride.Engine.Animation;
 
@@ -441,9 +442,17 @@ public static class AnimationJson
                 {
                     Fault(at, "\"keys\" must be a list");
                 }
+                for (var k = 1; k < keys.Count; k++)
+                {
+                    if (!(keys[k].Time > keys[k - 1].Time))
+                    {
+                        Fault(at, $"key times must increase (key {k} at {keys[k].Time.ToString(CultureInfo.InvariantCulture)} s)");
+                        keys.Clear();
+                    }
+                }
                 if (keys.Count > 0)
                 {
-                    Try(() => curves.Add(new ParameterCurve(parameter, new AnimationCurve(keys.ToArray()))));
+                    curves.Add(new ParameterCurve(parameter, new AnimationCurve(keys.ToArray())));
                 }
             }
             var events = new List<AnimationEvent>();

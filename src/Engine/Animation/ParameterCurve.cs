@@ -1,3 +1,5 @@
+using Kickstride.Engine.Tweening;
+
 namespace Kickstride.Engine.Animation;
 
 /// <summary>A float curve of a clip that drives the animator parameter of the same name while the clip plays.</summary>

@@ -37,7 +37,7 @@ public sealed class ClipBuilder
 
     public ClipBuilder Curve(string parameter, params (float Time, float Value)[] points)
     {
-        _curves.Add(new ParameterCurve(parameter, AnimationCurve.Smooth(points)));
+        _curves.Add(new ParameterCurve(parameter, SmoothCurve.Through(points)));
         return this;
     }
 

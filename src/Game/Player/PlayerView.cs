@@ -1,10 +1,9 @@
-using System.Collections;
-using System.Numerics;
 using Kickstride.Characters;
 using Kickstride.Engine.Animation;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Rendering;
+using Kickstride.Engine.Tweening;
 
 namespace Kickstride.Player;
 
@@ -17,8 +16,6 @@ public sealed class PlayerView : Behaviour
     private Material? _instantiatedMaterial;
     private bool _isLeftPunch;
     private GameObject? _headAttribute;
-    private Coroutine? _recolor;
-    private Coroutine? _stepBack;
 
     /// <summary>Root of the visual model (editor data: the "Visuals" child when not set).</summary>
     public Transform? Visuals { get; set; }
@@ -81,7 +78,12 @@ public sealed class PlayerView : Behaviour
 
     protected override void OnDestroy()
     {
-        // The copy belongs to this view alone.
+        // The copy belongs to this view alone; so do the tweens on it and on the view's transform.
+        if (_instantiatedMaterial is not null)
+        {
+            Engine.Tweens.Kill(_instantiatedMaterial);
+        }
+        Engine.Tweens.Kill(Transform);
         _instantiatedMaterial = null;
     }
 
@@ -103,8 +105,7 @@ public sealed class PlayerView : Behaviour
     public void PlayStepBackAnimation()
     {
         Animator?.SetTrigger(PlayerAnimatorNames.StepBack);
-        StopCoroutine(_stepBack);
-        _stepBack = StartCoroutine(Move(Transform.Position - 0.5f * Transform.Forward, 0.5f));
+        Transform.TweenMove(Transform.Position - 0.5f * Transform.Forward, 0.5f);
     }
 
     public void PlayRevive() => Animator?.SetTrigger(PlayerAnimatorNames.Revive);
@@ -112,15 +113,18 @@ public sealed class PlayerView : Behaviour
     public void RecolorToDead()
     {
         var material = InstantiatedMaterial;
-        StopCoroutine(_recolor);
-        _recolor = StartCoroutine(Recolor(material, EnemyDeadColor, Color.Black, PlayerDieRecolorDuration));
+        Engine.Tweens.TweenColor(material, EnemyDeadColor, PlayerDieRecolorDuration);
+        Engine.Tweens.TweenColor(material, Material.EmissionColorProperty, Color.Black, PlayerDieRecolorDuration);
     }
 
     /// <summary>Back to the model's own material, then the current skin on top of it.</summary>
     public void RecolorToDefault()
     {
-        StopCoroutine(_recolor);
-        _recolor = null;
+        if (_instantiatedMaterial is not null)
+        {
+            // A recolour still running would otherwise keep painting the discarded copy.
+            Engine.Tweens.Kill(_instantiatedMaterial);
+        }
         if (SkinnedMeshRenderer is not null)
         {
             SkinnedMeshRenderer.SharedMaterial = SharedMaterial;
@@ -150,33 +154,5 @@ public sealed class PlayerView : Behaviour
         {
             SkinnedMeshRenderer.SharedMaterial = material;
         }
-    }
-
-    private static float OutQuad(float t) => 1f - (1f - t) * (1f - t);
-
-    private IEnumerator Recolor(Material material, Color color, Color emission, float duration)
-    {
-        var fromColor = material.Color;
-        var fromEmission = material.EmissionColor;
-        for (var t = 0f; t < duration; t += Engine.Time.DeltaTime)
-        {
-            var k = OutQuad(t / duration);
-            material.Color = Color.LerpUnclamped(fromColor, color, k);
-            material.SetColor(Material.EmissionColorProperty, Color.LerpUnclamped(fromEmission, emission, k));
-            yield return null;
-        }
-        material.Color = color;
-        material.SetColor(Material.EmissionColorProperty, emission);
-    }
-
-    private IEnumerator Move(Vector3 target, float duration)
-    {
-        var from = Transform.Position;
-        for (var t = 0f; t < duration; t += Engine.Time.DeltaTime)
-        {
-            Transform.Position = Vector3.Lerp(from, target, OutQuad(t / duration));
-            yield return null;
-        }
-        Transform.Position = target;
     }
 }

@@ -64,7 +64,7 @@ public class AnimatorEventTests
     public void A_clip_curve_drives_its_parameter_and_a_clip_without_it_brings_back_the_default()
     {
         var kick = AnimationFixture.Hold("Kick", 0f, 1f, loop: false,
-            curves: [new ParameterCurve("kickVelocity", AnimationCurve.Smooth((0f, 0f), (0.5f, 2f), (1f, 0f)))]);
+            curves: [new ParameterCurve("kickVelocity", SmoothCurve.Through((0f, 0f), (0.5f, 2f), (1f, 0f)))]);
         var idle = AnimationFixture.Hold("Idle", 0f);
         var c = new AnimatorController("Curves").AddParameter("kickVelocity", AnimatorControllerParameterType.Float);
         c.AddState(new AnimatorState("Idle", idle));
