@@ -51,6 +51,19 @@ public static class ContentRecordReader
                 errors.Within(field.Name, () => Fill(nested, property.Value, errors));
                 continue;
             }
+            if (field.FieldType == typeof(int) && field.Name.EndsWith("Mask", StringComparison.OrdinalIgnoreCase) &&
+                property.Value.ValueKind == JsonValueKind.Array)
+            {
+                if (TryReadLayerMask(property.Value, out var mask, out var maskProblem))
+                {
+                    field.SetValue(record, mask);
+                }
+                else
+                {
+                    errors.Add(field.Name, maskProblem);
+                }
+                continue;
+            }
             if (TryConvert(property.Value, field.FieldType, out var value, out var problem))
             {
                 field.SetValue(record, value);
@@ -152,6 +165,25 @@ public static class ContentRecordReader
         }
         problem = $"cannot be set from content (type {type.Name})";
         return false;
+    }
+
+    /// <summary>A layer mask written as the names of its layers, ["Ground", "Player"].</summary>
+    private static bool TryReadLayerMask(JsonElement json, out int mask, out string problem)
+    {
+        mask = 0;
+        problem = string.Empty;
+        foreach (var item in json.EnumerateArray())
+        {
+            var name = item.ValueKind == JsonValueKind.String ? item.GetString()! : null;
+            var layer = name is null ? -1 : Kickstride.Engine.Physics.LayerMask.NameToLayer(name);
+            if (layer < 0)
+            {
+                problem = $"names {Describe(item)}, which is not a physics layer";
+                return false;
+            }
+            mask |= 1 << layer;
+        }
+        return true;
     }
 
     public static bool TryReadVector3(JsonElement json, out Vector3 vector)

@@ -19,6 +19,7 @@ public static class GameEntry
             engine.Log.Error(tag, message);
             options.ContentMessages?.WriteLine(message);
         }
+        GameLayers.Define();
         var settings = SettingsLoader.Load(options.ContentDirectory, m => Report(nameof(Settings), m));
         var templates = LevelTemplates.CreateDefault();
         var catalogue = LevelCatalogue.Load(options.ContentDirectory, templates, m => Report(nameof(LevelCatalogue), m));

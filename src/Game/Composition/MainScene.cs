@@ -54,7 +54,7 @@ public static class MainScene
         screens.Canvas.GameObject.SetActive(true);
         if (session.Options.Debug)
         {
-            DebugPanel.Build(scene, container);
+            DebugPanel.Build(scene);
         }
         container.ResolveRoots();
     }

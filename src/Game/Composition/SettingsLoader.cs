@@ -9,6 +9,8 @@ public static class SettingsLoader
 
     public static Settings Load(string contentDirectory, Action<string> reportError)
     {
+        // Layer masks are written by layer name.
+        GameLayers.Define();
         var path = Path.Combine(contentDirectory, FileName);
         var settings = new Settings();
         var errors = new ContentErrors(FileName);

@@ -411,7 +411,7 @@ public sealed class GameController : AbstractGameController
     {
         if (CurrentLevel?.WorldStylingController is { } styling)
         {
-            styling.WorldStylingModel = model;
+            styling.Apply(model);
         }
         _skyboxView.Apply(model, false, _settings.worldTransitionDuration);
     }

@@ -26,6 +26,22 @@ public static class ContentPath
             problem = $"\"{relativePath}\" reaches outside the content folder";
             return false;
         }
+        // A link inside the content folder must not lead out of it either.
+        try
+        {
+            var info = new FileInfo(candidate);
+            if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target &&
+                !Path.GetFullPath(target.FullName).StartsWith(rootWithSeparator, StringComparison.Ordinal))
+            {
+                problem = $"\"{relativePath}\" reaches outside the content folder (through a link)";
+                return false;
+            }
+        }
+        catch (IOException)
+        {
+            problem = $"\"{relativePath}\" cannot be followed";
+            return false;
+        }
         fullPath = candidate;
         return true;
     }

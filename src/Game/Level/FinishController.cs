@@ -1,4 +1,5 @@
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Physics;
 
 namespace Kickstride.Level;
 
@@ -22,10 +23,22 @@ public sealed class FinishController : Behaviour
 
     protected override void Awake() => _levelController = GetComponentInParent<LevelController>(true);
 
-    /// <summary>The first time only: finishes the level with success.</summary>
+    /// <summary>The player's character entering the zone wins the level; anything else does nothing.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponentInParent<CharacterBody>(true) is not null)
+        {
+            TryFinish();
+        }
+    }
+
+    /// <summary>
+    /// The first time only: finishes the level with success. A level that already ended (lost, or finished from the
+    /// debug panel before the walk to the chest) is not won again.
+    /// </summary>
     public void TryFinish()
     {
-        if (_finished || !_levelController.IsAlive())
+        if (_finished || !_levelController.IsAlive() || !_levelController!.IsActivated)
         {
             return;
         }

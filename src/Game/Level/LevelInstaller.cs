@@ -9,6 +9,10 @@ public sealed class LevelInstaller : Installer
 {
     public override void InstallBindings()
     {
+        Container.DeclareSignal<ApplyWorldSignal>().OptionalSubscriber();
+        Container.Bind<BonusSequenceView>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<BonusController>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<WorldStylingController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.DeclareSignal<LevelStartSignal>().OptionalSubscriber();
         Container.DeclareSignal<LevelResetSignal>().OptionalSubscriber();
         Container.DeclareSignal<ComputerDieSignal>();

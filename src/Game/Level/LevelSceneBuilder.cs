@@ -1,7 +1,9 @@
 using System.Numerics;
+using Kickstride.Composition;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
+using Kickstride.Engine.Physics;
 
 namespace Kickstride.Level;
 
@@ -45,8 +47,14 @@ public static class LevelSceneBuilder
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = piece.Position;
         go.Transform.LocalRotation = QuaternionX.Euler(piece.Rotation.X, piece.Rotation.Y, piece.Rotation.Z);
-        go.AddComponent<LevelPieceView>().Piece = piece;
-        go.GetComponent<LevelPieceView>()!.IsGround = ground;
+        var view = go.AddComponent<LevelPieceView>();
+        view.Piece = piece;
+        view.IsGround = ground;
+        // Floors are what the player's ground probe sees; walls stay on the default layer.
+        go.Layer = ground ? GameLayers.Ground : GameLayers.Default;
+        var collider = go.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0f, -piece.Size.Y / 2f, 0f);
+        collider.Size = piece.Size;
         // The piece's position is the centre of its top face.
         LevelShapes.Box(go.Transform, name + " Body", new Vector3(0f, -piece.Size.Y / 2f, 0f), piece.Size,
             ground ? LevelPalette.GroundSide : LevelPalette.Wall);

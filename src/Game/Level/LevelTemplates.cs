@@ -9,6 +9,7 @@ public static class LevelTemplates
     public const string Player = "Player";
     public const string Finish = "Finish";
     public const string Block = "Block";
+    public const string Bounds = "LevelBounds";
 
     public static LevelTemplateCatalog CreateDefault()
     {
@@ -22,12 +23,36 @@ public static class LevelTemplates
                 new LevelParameter("colour", LevelParameterKind.Colour, LevelPalette.Wall),
             ],
             static (go, p) => LevelShapes.Box(go.Transform, "Block", new Vector3(0f, p.Vector("size").Y / 2f, 0f), p.Vector("size"), p.Colour("colour"))));
+        catalog.Add(new LevelObjectTemplate(Bounds,
+            [
+                new LevelParameter("size", LevelParameterKind.Vector3, null, Required: true),
+                new LevelParameter("offset", LevelParameterKind.Number, 0f),
+                new LevelParameter("thickness", LevelParameterKind.Number, 1f),
+                new LevelParameter("makeFloor", LevelParameterKind.Boolean, false),
+                new LevelParameter("makeCeil", LevelParameterKind.Boolean, false),
+            ],
+            static (go, p) => BuildBounds(go, p)) { MaximumCount = 1 });
         return catalog;
+    }
+
+    private static void BuildBounds(Engine.Core.GameObject go, LevelObjectParameters p)
+    {
+        go.Layer = Composition.GameLayers.Bounds;
+        var size = p.Vector("size");
+        var area = go.AddComponent<Engine.Physics.BoxCollider>();
+        // The object stands on the floor of the area it fences.
+        area.Size = new Vector3(MathF.Max(0.1f, size.X), MathF.Max(0.1f, size.Y), MathF.Max(0.1f, size.Z));
+        area.Center = new Vector3(0f, area.Size.Y / 2f, 0f);
+        var bounds = go.AddComponent<LibraryTolm.LevelManagement.LevelBounds>();
+        bounds.offset = p.Number("offset");
+        bounds.thickness = MathF.Max(0f, p.Number("thickness"));
+        bounds.makeFloor = p.Boolean("makeFloor");
+        bounds.makeCeil = p.Boolean("makeCeil");
     }
 
     private static void BuildPlayer(Engine.Core.GameObject go)
     {
-        go.AddComponent<CharacterBody>();
+        go.AddComponent<CharacterBody>().Build();
         // A chunky runner: body, head, and a visor that shows which way it faces.
         LevelShapes.Shape(go.Transform, "Body", Mesh.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.7f, 0.45f, 0.7f), LevelPalette.Player);
         LevelShapes.Shape(go.Transform, "Head", Mesh.Sphere, new Vector3(0f, 1.62f, 0f), new Vector3(0.5f, 0.5f, 0.5f), LevelPalette.PlayerLight);
@@ -38,6 +63,10 @@ public static class LevelTemplates
     {
         var finish = go.AddComponent<FinishController>();
         finish.Radius = MathF.Max(0.1f, p.Number("radius"));
+        var zone = go.AddComponent<Kickstride.Engine.Physics.SphereCollider>();
+        zone.IsTrigger = true;
+        zone.Radius = finish.Radius;
+        zone.Center = new Vector3(0f, 0.9f, 0f);
         var view = new Engine.Core.GameObject("View", go.Transform).Transform;
         finish.View = view;
         LevelShapes.Box(view, "Chest", new Vector3(0f, 0.45f, 0f), new Vector3(1.4f, 0.9f, 1f), LevelPalette.Chest);

@@ -1,4 +1,6 @@
+using Kickstride.Composition;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Injection;
 using Kickstride.Flow;
 
 namespace Kickstride.Level;
@@ -6,5 +8,15 @@ namespace Kickstride.Level;
 /// <summary>The level's world style; the sky and the level's pieces take it.</summary>
 public sealed class WorldStylingController : Behaviour
 {
-    public WorldStylingModel WorldStylingModel { get; set; } = WorldStylingModel.Default;
+    [Inject(Optional = true)]
+    private SignalBus? _signalBus = null;
+
+    public WorldStylingModel WorldStylingModel { get; private set; } = WorldStylingModel.Default;
+
+    /// <summary>Takes a style and tells the level's props.</summary>
+    public void Apply(WorldStylingModel model)
+    {
+        WorldStylingModel = model;
+        _signalBus?.TryFire(new ApplyWorldSignal(model));
+    }
 }

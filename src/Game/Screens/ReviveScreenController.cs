@@ -20,9 +20,45 @@ public sealed class ReviveScreenController : ScreenController
     [Inject]
     private RetryScreenController _retryScreenController = null!;
 
+    [Inject(Optional = true)]
+    private Settings? _settings = null;
+
+    private int _offer;
+    private bool _answered;
+
+    protected override IPromise OnPreToggle(bool toggle, bool instantly)
+    {
+        if (toggle)
+        {
+            _offer++;
+            _answered = false;
+        }
+        return base.OnPreToggle(toggle, instantly);
+    }
+
+    /// <summary>The offer stands for its authored time (on real time: the game is slowed behind it), then lapses.</summary>
+    protected override IPromise OnPostToggle(bool toggle, bool instantly)
+    {
+        if (toggle)
+        {
+            var offer = _offer;
+            LibraryTolm.Miscellaneous.PromiseTools.Duration(Engine, _settings?.reviveRvDuration ?? 6f, scaledTime: false)
+                .Then(() =>
+                {
+                    if (offer == _offer && !_answered && IsShowing && !IsDestroyed)
+                    {
+                        OnNoThanks();
+                    }
+                })
+                .Done();
+        }
+        return base.OnPostToggle(toggle, instantly);
+    }
+
     /// <summary>Watches the video; only a watched one revives, anything else declines.</summary>
     public void OnRevive()
     {
+        _answered = true;
         ToggleInteractable(false);
         var video = _tavrexGloamMediator?.ShowRv(ReviveRvTag) ?? Promise.Resolved();
         video.Then(() => _signalBus.Fire(new ReviveSignal()), _ => Decline());
@@ -30,6 +66,7 @@ public sealed class ReviveScreenController : ScreenController
 
     public void OnNoThanks()
     {
+        _answered = true;
         ToggleInteractable(false);
         Decline();
     }

@@ -160,6 +160,21 @@ public sealed class GameFlowTests
         Assert.False(game.Screens.Revive.IsShowing);
     }
 
+    [Fact]
+    public void An_unanswered_revive_offer_lapses_to_the_retry_screen()
+    {
+        var game = new GameFixture().Boot().Play();
+        game.RunUntil(() => game.Kit.IsRewardedVideoAvailable, 600, "a rewarded video");
+        game.Level.OnComputerDies(new ComputerDieSignal(game.Level));
+        game.Lose();
+        Assert.True(game.Screens.Revive.IsShowing);
+        var shownAt = game.Engine.Time.UnscaledTime;
+        game.RunUntil(() => game.Settled(game.Screens.Retry, true), 900, "retry screen after the offer lapsed");
+        Assert.InRange(game.Engine.Time.UnscaledTime - shownAt, 5.5f, 7.5f);
+        Assert.False(game.Screens.Revive.IsShowing);
+        Assert.True(game.Screens.Retry.TransitionFromRevive);
+    }
+
     private static Kickstride.Engine.UI.Button FindButton(LibraryTolm.Screens.ScreenController screen, string name) =>
         screen.GetComponentsInChildren<Kickstride.Engine.UI.Button>(true).Single(b => b.Name == name);
 }

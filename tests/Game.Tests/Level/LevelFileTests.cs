@@ -111,6 +111,19 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void A_link_inside_the_content_folder_that_leads_out_is_refused()
+    {
+        using var content = new TempContent();
+        using var outside = new TempContent();
+        outside.Write("secret.json", TempContent.MinimalLevel);
+        File.CreateSymbolicLink(Path.Combine(content.Root, "Levels", "Linked.json"), Path.Combine(outside.Root, "secret.json"));
+        Assert.False(ContentPath.TryResolve(content.Root, "Levels/Linked.json", out _, out var problem));
+        Assert.Contains("through a link", problem, StringComparison.Ordinal);
+        var errors = new List<string>();
+        Assert.Null(LevelFileReader.Read(content.Root, "Levels/Linked.json", LevelTemplates.CreateDefault(), errors));
+    }
+
+    [Fact]
     public void The_catalogue_skips_a_broken_level_orders_by_name_and_the_validator_fails()
     {
         using var content = new TempContent()

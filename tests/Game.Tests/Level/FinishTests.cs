@@ -1,0 +1,57 @@
+using System.Numerics;
+using Kickstride.Game.Tests.Flow;
+
+namespace Kickstride.Game.Tests.Level;
+
+public sealed class FinishTests
+{
+    [Fact]
+    public void The_character_running_into_the_finish_zone_wins_the_level_once()
+    {
+        var game = new GameFixture().Boot().Play();
+        var level = game.Level;
+        var body = level.Player!;
+        var finish = level.FinishController!.Transform.Position;
+        body.Transform.Position = finish - new Vector3(0f, 0f, 4f);
+        game.Run(2);
+        body.Body!.Velocity = new Vector3(0f, 0f, 6f);
+        game.RunUntil(() => !level.IsActivated, 120, "level finished by the trigger");
+        Assert.True(level.FinishController.Finished);
+        game.RunUntil(() => game.Settled(game.Screens.LevelWin, true), 1500, "level win screen");
+        Assert.Equal(2, game.Levels.LevelProgression);
+        level.FinishController.TryFinish();
+        game.Run(10);
+        Assert.Equal(2, game.Levels.LevelProgression);
+    }
+
+    [Fact]
+    public void The_character_stands_on_the_ground_while_it_has_control()
+    {
+        var game = new GameFixture().Boot().Play();
+        var body = game.Level.Player!;
+        var start = body.Transform.Position;
+        game.Run(120);
+        Assert.InRange(body.Transform.Position.Y, start.Y - 0.05f, start.Y + 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1, 8, 0, false)]
+    [InlineData(4, 8, 0, true)]
+    [InlineData(4, 7, 0, false)]
+    [InlineData(4, 0, 4, true)]
+    public void The_bonus_plays_from_its_level_on_with_a_full_enough_fever_bar(int progression, int singleKills, int chainKills, bool playable)
+    {
+        var game = new GameFixture(beforeStart: e => e.Store.SetInt("Level Progression", progression)).Boot().Play();
+        var level = game.Level;
+        for (var i = 0; i < singleKills; i++)
+        {
+            level.OnComputerDies(new Kickstride.Composition.ComputerDieSignal(level));
+        }
+        for (var i = 0; i < chainKills; i++)
+        {
+            level.OnComputerDies(new Kickstride.Composition.ComputerDieSignal(level, DeathInChain: 2));
+        }
+        Assert.Equal(playable, level.BonusController!.IsPlayable);
+        Assert.Equal(game.Screens.Gameplay.FeverValue, level.BonusValue);
+    }
+}
