@@ -23,6 +23,7 @@ public sealed class UiPass : IDrawPass
     private GameEngine? _engine;
     private int _currentClip = -2;
     private bool _loaded;
+    private float _canvasScale = 1f;
 
     public void Load(GameEngine engine)
     {
@@ -54,6 +55,7 @@ public sealed class UiPass : IDrawPass
             DrawLetterbox(canvas, engine.Screen);
             _list.Build(canvas, forRaycast: false);
             var toScreen = canvas.CanvasToScreen;
+            _canvasScale = canvas.ScaleFactor;
             _currentClip = -2;
             var items = _list.Items;
             for (var i = 0; i < items.Count; i++)
@@ -368,6 +370,9 @@ public sealed class UiPass : IDrawPass
         var outline = ToRaylib(Final(text.OutlineColor with { A = text.OutlineColor.A * text.Color.A }, item));
         // Centre the em box in the line box.
         var drop = (lineHeight / text.LineSpacing - size) * 0.5f;
+        // A thin outline (in window pixels) needs fewer copies to look round.
+        var pixelsPerUnit = new Vector2(item.LocalToCanvas.M11, item.LocalToCanvas.M12).Length() * _canvasScale;
+        var directions = text.OutlineWidth * pixelsPerUnit < 2.5f ? 8 : 12;
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -378,23 +383,22 @@ public sealed class UiPass : IDrawPass
                 DrawLine(face, value, line, start + text.ShadowOffset, size, shadow);
                 if (hasOutline)
                 {
-                    DrawRing(face, value, line, start + text.ShadowOffset, size, text.OutlineWidth, shadow);
+                    DrawRing(face, value, line, start + text.ShadowOffset, size, text.OutlineWidth, 8, shadow);
                 }
             }
             if (hasOutline)
             {
-                DrawRing(face, value, line, start, size, text.OutlineWidth, outline);
+                DrawRing(face, value, line, start, size, text.OutlineWidth, directions, outline);
             }
             DrawLine(face, value, line, start, size, main);
         }
     }
 
-    private static void DrawRing(UiFontFace face, string value, TextLine line, Vector2 start, float size, float width, Color color)
+    private static void DrawRing(UiFontFace face, string value, TextLine line, Vector2 start, float size, float width, int directions, Color color)
     {
-        const int Directions = 12;
-        for (var k = 0; k < Directions; k++)
+        for (var k = 0; k < directions; k++)
         {
-            var a = k * (MathF.PI * 2f / Directions);
+            var a = k * (MathF.PI * 2f / directions);
             DrawLine(face, value, line, start + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, size, color);
         }
     }

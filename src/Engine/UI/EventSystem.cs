@@ -213,7 +213,8 @@ public sealed class EventSystem
         {
             return;
         }
-        if (!data.Dragging && Vector2.Distance(data.Position, data.PressPosition) >= DragThreshold)
+        var threshold = data.UseDragThreshold ? DragThreshold : 0f;
+        if (!data.Dragging && data.Position != data.PressPosition && Vector2.Distance(data.Position, data.PressPosition) >= threshold)
         {
             data.Dragging = true;
             Execute<IBeginDragHandler>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d));

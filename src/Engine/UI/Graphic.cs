@@ -35,5 +35,14 @@ public abstract class Graphic : Behaviour
     /// <summary>The control whose pressed or disabled state tints this graphic, if any.</summary>
     public Selectable? TintSource { get; internal set; }
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected internal override void Awake()
+    {
+        _ = RectTransform;
+        // A control added before its graphic still gets it as its target.
+        var selectable = GameObject.GetComponent<Selectable>();
+        if (selectable is not null && selectable.TargetGraphic is null)
+        {
+            selectable.TargetGraphic = this;
+        }
+    }
 }

@@ -40,6 +40,12 @@ public sealed class PointerEventData
 
     public bool IsDown { get; internal set; }
 
+    /// <summary>
+    /// A press handler may clear this (a joystick) so the drag starts with the first movement instead of after
+    /// the event system's drag threshold.
+    /// </summary>
+    public bool UseDragThreshold { get; set; } = true;
+
     internal void Reset()
     {
         PointerPress = null;
@@ -48,6 +54,7 @@ public sealed class PointerEventData
         Dragging = false;
         EligibleForClick = false;
         IsDown = false;
+        UseDragThreshold = true;
         Delta = Vector2.Zero;
     }
 }

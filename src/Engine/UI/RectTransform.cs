@@ -146,7 +146,8 @@ public sealed class RectTransform : Component
         get
         {
             var pt = Transform.Parent;
-            if (pt != _parentTransform)
+            // Look again while the parent has no rectangle: templates often add it after building the children.
+            if (pt != _parentTransform || (_parentRect is null && pt is not null))
             {
                 _parentTransform = pt;
                 _parentRect = pt?.GameObject.GetComponent<RectTransform>();

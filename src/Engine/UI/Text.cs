@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Engine.Localization;
 using Kickstride.Engine.Mathematics;
 
 namespace Kickstride.Engine.UI;
@@ -8,7 +9,7 @@ namespace Kickstride.Engine.UI;
 /// outline or drop shadow. With best fit the size shrinks (never grows) until the text fits its box.
 /// Layout is measured through the engine's <see cref="IFontMetrics"/> and kept until something it depends on changes.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, ITextTarget
 {
     private readonly List<TextLine> _lines = [];
     private string _value = "";
@@ -35,6 +36,13 @@ public sealed class Text : Graphic
     {
         get => _value;
         set => _value = value ?? "";
+    }
+
+    /// <summary>A <see cref="LocalizedLabel"/> on the same object writes its translation here.</summary>
+    string ITextTarget.Text
+    {
+        get => Value;
+        set => Value = value;
     }
 
     /// <summary>The size in canvas units (the height of the em box); with best fit, the largest size allowed.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Localization;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.UI;
 using Kickstride.Engine.UI.Sprites;
@@ -28,8 +29,26 @@ public static class UiGallery
     private static readonly Color Pink = Color.FromHex("#FF5C8A");
     private static readonly Color Track = Color.FromHex("#1B2A66").WithAlpha(0.55f);
 
+    private const string Texts = """
+        key,English,Français,Deutsch
+        Gallery/Level,LEVEL {LEVEL},NIVEAU {LEVEL},LEVEL {LEVEL}
+        Gallery/Play,PLAY,JOUER,SPIELEN
+        Gallery/TapHint,Tap a button,Touchez un bouton,Tippe auf einen Knopf
+        Gallery/Skins,SKINS,TENUES,OUTFITS
+        Gallery/VibrationOn,Vibration on,Vibreur activé,Vibration an
+        Gallery/VibrationOff,Vibration off,Vibreur coupé,Vibration aus
+        Gallery/BestFit,SUPER MEGA REWARD!,SUPER MÉGA RÉCOMPENSE !,SUPER MEGA BELOHNUNG!
+        Gallery/Wrapped,Watch a short video to triple the gems you earned in this level.,Regardez une courte vidéo pour tripler les gemmes gagnées dans ce niveau.,Sieh dir ein kurzes Video an und verdreifache die Edelsteine dieses Levels.
+        Gallery/Left,Left,Gauche,Links
+        Gallery/Centre,Centre,Centre,Mitte
+        Gallery/Right,Right,Droite,Rechts
+        Gallery/Language,EN,FR,DE
+        """;
+
     public static void Build(GameEngine engine)
     {
+        engine.Localization.LoadCsv(Texts, "ui gallery texts");
+        engine.Localization.SetToken("LEVEL", 12);
         var canvasObject = new GameObject(engine, "UI Gallery Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.LetterboxColor = Color.FromHex("#1A2452");
@@ -59,6 +78,7 @@ public static class UiGallery
         gear.Place(new Vector2(0f, 1f), new Vector2(110f, 110f), new Vector2(40f, -36f));
 
         var level = Label(root, "Level", "LEVEL 12", 76f);
+        Localize(level, "Gallery/Level");
         level.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(440f, 100f), new Vector2(-20f, -36f));
 
         var currency = Node("Currency", root);
@@ -97,6 +117,7 @@ public static class UiGallery
     {
         var section = Section(root, "Buttons", 250f, 400f);
         var counter = Label(section, "Clicks", "Tap a button", 40f);
+        Localize(counter, "Gallery/TapHint");
         counter.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(900f, 56f), new Vector2(0f, 12f), new Vector2(0.5f, 0f));
         counter.Color = Muted;
         counter.OutlineWidth = 0f;
@@ -104,6 +125,7 @@ public static class UiGallery
         var clicks = 0;
 
         var play = BigButton(section, "Play", "PLAY", Icons.Play, Green, GreenLip);
+        Localize(play.GetComponentInChildren<Kickstride.Engine.UI.Text>()!, "Gallery/Play");
         play.Transform.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(440f, 150f), new Vector2(40f, -40f));
         play.OnClick.AddListener(() => counter.Value = $"Play pressed {++clicks} times");
 
@@ -247,9 +269,10 @@ public static class UiGallery
         state.Color = Ink;
         state.OutlineWidth = 0f;
         state.ShadowOffset = Vector2.Zero;
+        var stateLabel = Localize(state, "Gallery/VibrationOn");
         toggle.OnValueChanged.AddListener(v =>
         {
-            state.Value = v ? "Vibration on" : "Vibration off";
+            stateLabel.Key = v ? "Gallery/VibrationOn" : "Gallery/VibrationOff";
             PlaceKnob(v);
         });
 
@@ -282,6 +305,25 @@ public static class UiGallery
         title.Color = Ink;
         title.OutlineWidth = 0f;
         title.ShadowOffset = Vector2.Zero;
+        Localize(title, "Gallery/Skins");
+
+        // The language switch: each tap shows the next column of the table.
+        var language = Node("Language", panel);
+        language.Place(new Vector2(1f, 1f), new Vector2(100f, 58f), new Vector2(-20f, -14f));
+        var pill = Paint(language, Cyan, 29f);
+        pill.ShadowOffset = new Vector2(0f, -5f);
+        pill.ShadowColor = Color.FromHex("#1688C4");
+        var languageButton = language.GameObject.AddComponent<Button>();
+        var code = Label(language, "Code", "EN", 34f);
+        code.RectTransform.Stretch();
+        Localize(code, "Gallery/Language");
+        languageButton.OnClick.AddListener(() =>
+        {
+            var loc = panel.Engine.Localization;
+            var languages = loc.Table.Languages;
+            var next = (languages.ToList().IndexOf(loc.Language ?? "") + 1) % languages.Count;
+            loc.Language = languages[next];
+        });
 
         var viewport = Node("Viewport", panel);
         viewport.Stretch(16f, 16f, 80f, 16f);
@@ -377,6 +419,7 @@ public static class UiGallery
         fitText.BestFit = true;
         fitText.Wrap = false;
         fitText.Color = Orange;
+        Localize(fitText, "Gallery/BestFit");
 
         var wrap = Label(section, "Wrapped", "Watch a short video to triple the gems you earned in this level.", 34f);
         wrap.RectTransform.Place(new Vector2(1f, 1f), new Vector2(470f, 126f), new Vector2(-30f, -14f));
@@ -384,6 +427,7 @@ public static class UiGallery
         wrap.OutlineWidth = 0f;
         wrap.ShadowOffset = Vector2.Zero;
         wrap.Alignment = TextAnchor.UpperLeft;
+        Localize(wrap, "Gallery/Wrapped");
 
         TextAnchor[] anchors = [TextAnchor.MiddleLeft, TextAnchor.MiddleCenter, TextAnchor.MiddleRight];
         string[] words = ["Left", "Centre", "Right"];
@@ -399,6 +443,7 @@ public static class UiGallery
             t.OutlineWidth = 0f;
             t.ShadowOffset = new Vector2(0f, -2f);
             t.ShadowColor = Cyan.WithAlpha(0.6f);
+            Localize(t, $"Gallery/{words[i]}");
         }
     }
 
@@ -417,6 +462,13 @@ public static class UiGallery
         image.CornerRadius = radius;
         image.Type = radius > 0f ? ImageType.Sliced : ImageType.Simple;
         return image;
+    }
+
+    private static LocalizedLabel Localize(Kickstride.Engine.UI.Text text, string key)
+    {
+        var label = text.GameObject.AddComponent<LocalizedLabel>();
+        label.Key = key;
+        return label;
     }
 
     private static Image Icon(RectTransform rt, Sprite sprite)

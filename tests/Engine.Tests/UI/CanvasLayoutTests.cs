@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Rendering;
 using Kickstride.Engine.UI;
 
 namespace Kickstride.Engine.Tests.UI;
@@ -125,5 +126,48 @@ public class CanvasLayoutTests
         var list = new UiDrawList();
         list.Build(ui.Canvas, forRaycast: false);
         Assert.Single(list.Items);
+    }
+
+    [Fact]
+    public void A_parent_rectangle_added_after_its_children_is_still_their_parent()
+    {
+        var ui = new UiFixture(1080, 1920);
+        var panel = new GameObject("Panel", ui.Root.Transform);
+        var child = new GameObject("Child", panel.Transform).AddComponent<RectTransform>();
+        child.Stretch(10f, 10f, 10f, 10f);
+        Assert.Null(child.Parent);
+        var rt = panel.AddComponent<RectTransform>();
+        rt.Place(Vector2.Zero, new Vector2(300f, 200f), new Vector2(150f, 100f), new Vector2(0.5f, 0.5f));
+        Assert.Same(rt, child.Parent);
+        Assert.Equal(Rect.MinMax(10f, 10f, 290f, 190f), child.CanvasBounds);
+
+        // A button added before its image still tints it.
+        var button = panel.AddComponent<Button>();
+        var image = panel.AddComponent<Image>();
+        Assert.Same(image, button.TargetGraphic);
+    }
+
+    [Fact]
+    public void Screen_points_reach_a_rectangles_local_space_and_world_points_reach_the_canvas()
+    {
+        var ui = new UiFixture(1280, 720);
+        var panel = new GameObject("Panel", ui.Root.Transform).AddComponent<RectTransform>();
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(400f, 400f), Vector2.Zero);
+        panel.LocalRotationDegrees = 90f;
+        // The canvas centre is the panel's pivot; a pixel above it is along the rotated panel's +X.
+        var c = ui.Canvas.PixelRect.Center;
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(panel, c, out var centre));
+        Assert.Equal(Vector2.Zero, centre, new VectorComparer(0.01f));
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(panel, c - new Vector2(0f, 37.5f), out var above);
+        Assert.Equal(new Vector2(100f, 0f), above, new VectorComparer(0.01f));
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(panel, c + new Vector2(70f, 0f)));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(panel, c + new Vector2(80f, 0f)));
+        Assert.Equal(c, RectTransformUtility.CanvasToScreenPoint(panel), new VectorComparer(0.01f));
+
+        var camera = new GameObject(ui.Engine, "Camera").AddComponent<Camera>();
+        var ahead = RectTransformUtility.WorldToCanvasPoint(ui.Canvas, camera, new Vector3(0f, 0f, 10f));
+        Assert.Equal(ui.Canvas.ScreenToCanvasPoint(new Vector2(640f, 360f)), ahead, new VectorComparer(0.01f));
+        var up = RectTransformUtility.WorldToScreenPoint(camera, new Vector3(0f, 1f, 10f));
+        Assert.True(up.Y < 360f);
     }
 }

@@ -195,6 +195,35 @@ public class PointerRoutingTests
         Assert.Null(ui.Engine.UI.EventSystem.Raycast(ui.Screen(new Vector2(540f, 600f)), out _));
     }
 
+    [Fact]
+    public void A_press_handler_can_ask_for_drags_from_the_first_pixel()
+    {
+        var ui = new UiFixture(1080, 1920);
+        var pad = ui.Box("Joystick", new Vector2(540f, 400f), new Vector2(400f, 400f));
+        var stick = pad.GameObject.AddComponent<Stick>();
+        ui.Down(new Vector2(540f, 400f));
+        ui.MoveTo(new Vector2(542f, 400f));
+        Assert.Equal(1, stick.Drags);
+        ui.Up();
+
+        stick.Immediate = false;
+        ui.Down(new Vector2(540f, 400f));
+        ui.MoveTo(new Vector2(542f, 400f));
+        Assert.Equal(1, stick.Drags);
+        ui.Up();
+    }
+
+    private sealed class Stick : Behaviour, IPointerDownHandler, IDragHandler
+    {
+        public bool Immediate { get; set; } = true;
+
+        public int Drags { get; private set; }
+
+        public void OnPointerDown(PointerEventData eventData) => eventData.UseDragThreshold = !Immediate;
+
+        public void OnDrag(PointerEventData eventData) => Drags++;
+    }
+
     private sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
     {
         public List<string> Events { get; } = [];

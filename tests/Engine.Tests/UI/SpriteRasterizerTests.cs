@@ -40,4 +40,14 @@ public class SpriteRasterizerTests
         Assert.Equal(0, At(gear, w, 50, 50).A);
         Assert.Equal(255, At(gear, w, 50, 30).A);
     }
+
+    [Fact]
+    public void Malformed_shapes_and_boxes_draw_nothing_instead_of_failing()
+    {
+        var sprite = new Sprite("Broken", [SpriteShape.Polygon(Kickstride.Engine.Mathematics.Color.White, null, 0f, 1f, 2f), new SpriteShape { Kind = ShapeKind.Box }],
+            new System.Numerics.Vector2(0f, float.NaN));
+        var px = SpriteRasterizer.Rasterize(sprite, 16, out var w, out var h);
+        Assert.Equal((16, 16), (w, h));
+        Assert.All(Enumerable.Range(0, w * h), i => Assert.Equal(0, px[i * 4 + 3]));
+    }
 }

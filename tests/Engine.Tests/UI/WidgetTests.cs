@@ -220,4 +220,17 @@ public class WidgetTests
         Assert.Equal(Vector2.Zero, scroll.Velocity);
         Assert.InRange(content.AnchoredPosition.Y, 0f, 900.01f);
     }
+
+    [Fact]
+    public void A_localized_label_writes_its_translation_into_the_text()
+    {
+        var ui = new UiFixture();
+        ui.Engine.Localization.LoadCsv("key,English,Deutsch\nHud/Level,LEVEL {LEVEL},STUFE {LEVEL}\n");
+        ui.Engine.Localization.SetToken("LEVEL", 7);
+        var text = ui.Box("Level", new Vector2(300f, 300f), new Vector2(400f, 100f), image: false).GameObject.AddComponent<Text>();
+        text.GameObject.AddComponent<Kickstride.Engine.Localization.LocalizedLabel>().Key = "Hud/Level";
+        Assert.Equal("LEVEL 7", text.Value);
+        ui.Engine.Localization.Language = "Deutsch";
+        Assert.Equal("STUFE 7", text.Value);
+    }
 }

@@ -13,7 +13,9 @@ public sealed class Sprite
     {
         Name = name;
         Shapes = shapes;
-        Size = size ?? new Vector2(100f, 100f);
+        var box = size ?? new Vector2(100f, 100f);
+        // A box without area cannot be rasterised: fall back to the usual design box.
+        Size = box.X > 0f && box.Y > 0f && float.IsFinite(box.X) && float.IsFinite(box.Y) ? box : new Vector2(100f, 100f);
         OutlineWidth = outlineWidth;
         OutlineColor = outlineColor ?? Icons.OutlineColor;
     }

@@ -101,6 +101,17 @@ public static class SpriteRasterizer
     /// <summary>Signed distance from a point to a shape in design units: negative inside.</summary>
     public static float Distance(SpriteShape s, Vector2 p)
     {
+        var needed = s.Kind switch
+        {
+            ShapeKind.Polygon => 3,
+            ShapeKind.Box or ShapeKind.Line => 2,
+            _ => 1,
+        };
+        if (s.Points.Length < needed)
+        {
+            // A malformed shape draws nothing rather than failing the whole sprite.
+            return float.MaxValue;
+        }
         var d = s.Kind switch
         {
             ShapeKind.Circle => Vector2.Distance(p, s.Points[0]) - s.Radius.X,
