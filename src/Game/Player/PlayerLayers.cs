@@ -1,3 +1,4 @@
+using Kickstride.Composition;
 using Kickstride.Engine.Physics;
 
 namespace Kickstride.Player;
@@ -14,15 +15,15 @@ public static class PlayerLayers
     public const string DeadPlayerColliderName = "Dead Player Collider";
     public const string TriggersName = "Triggers";
 
-    public static int Ground => Ensure(GroundName, 8);
+    public static int Ground => Ensure(GroundName, GameLayers.Ground);
 
-    public static int Player => Ensure(PlayerName, 9);
+    public static int Player => Ensure(PlayerName, GameLayers.Player);
 
-    public static int Bones => Ensure(BonesName, 10);
+    public static int Bones => Ensure(BonesName, 16);
 
-    public static int DeadPlayerCollider => Ensure(DeadPlayerColliderName, 11);
+    public static int DeadPlayerCollider => Ensure(DeadPlayerColliderName, 17);
 
-    public static int Triggers => Ensure(TriggersName, 12);
+    public static int Triggers => Ensure(TriggersName, 18);
 
     public static int GroundMask => 1 << Ground;
 
@@ -57,7 +58,8 @@ public static class PlayerLayers
                 LayerMask.Define(preferred, name);
                 return preferred;
             }
-            for (var i = 8; i < LayerMask.LayerCount; i++)
+            // The game's named layers take the slots from 8 up; ours come after them.
+            for (var i = 16; i < LayerMask.LayerCount; i++)
             {
                 if (LayerMask.LayerToName(i).Length == 0)
                 {

@@ -8,6 +8,7 @@ using Kickstride.LevelObjects;
 using Kickstride.Player;
 using Kickstride.Player.States;
 using LibraryTolm.Camera;
+using LibraryTolm.LevelManagement;
 
 namespace Kickstride.Game.Tests.Player;
 
@@ -39,7 +40,10 @@ public sealed class TeachingLevelTests
             var scene = Engine.Scenes.CreateScene(level!.Name);
             var scope = app.CreateSubContainer();
             scope.Scene = scene;
-            scope.Install(new LevelInstaller());
+            // The level's own signals; the rest of the game's level scope (bonus, world styling) plays no part here.
+            scope.DeclareSignal<LevelStartSignal>().OptionalSubscriber();
+            scope.DeclareSignal<LevelResetSignal>().OptionalSubscriber();
+            scope.DeclareSignal<ComputerDieSignal>().OptionalSubscriber();
             Level = LevelSceneBuilder.Build(scene, level, templates, scope);
             scope.ResolveRoots();
             Spawner = Level.GetComponentInChildren<PlayerSpawner>(true)!;
