@@ -117,6 +117,15 @@ public sealed class TeachingLevelTests
     }
 
     [Fact]
+    public void Gaps_and_ladder_holding_the_w_key_plays_the_same_way()
+    {
+        var run = new Run("Level 3.json");
+        run.Engine.Input.SetKey(Kickstride.Engine.Core.Key.W, true);
+        Assert.True(run.Until(() => run.Player.CurrentState is ClimbLadderState, 8f), $"reached the ladder; at {run.Player.Transform.Position}");
+        Assert.True(run.Until(() => run.Won, 8f), $"won; at {run.Player.Transform.Position}, dead {run.Player.IsDead}");
+    }
+
+    [Fact]
     public void Ledge_running_into_the_wall_hangs_pushing_climbs_and_wins()
     {
         var run = new Run("Level 4.json");
