@@ -1,0 +1,435 @@
+using System.Numerics;
+using Kickstride.Characters;
+using Kickstride.Engine.Core;
+using Kickstride.Engine.Haptics;
+using Kickstride.Engine.Injection;
+using Kickstride.Engine.Mathematics;
+using Kickstride.Engine.Physics;
+using Kickstride.Feedback;
+using Kickstride.LevelObjects;
+using Kickstride.Player.States;
+using LibraryTolm.StateMachine;
+
+namespace Kickstride.Player;
+
+/// <summary>
+/// The player character's controller and the switchboard of its behaviour: level objects ask it for state
+/// changes and it decides from the current state, the player's life and control. It also runs the automatic
+/// hop when the ground falls away, the ground probe shared by the states, the aim assist, death and revive.
+/// </summary>
+public sealed class HumanPlayerController : PlayerController, IFeedbackObject
+{
+    public const string DeadPlayerColliderId = "Dead Player Collider";
+    public const string GroundedPositionName = "Grounded Position";
+    public const string AimTargetName = "Aim Target";
+
+    private const int MaxGroundHits = 16;
+    private const float GroundContactDistance = 0.2f;
+    private const float GroundProbeRadius = 0.1f;
+
+    private readonly List<RaycastHit> _groundHits = new(MaxGroundHits);
+    private bool _groundCached;
+    private bool _groundCachedValue;
+
+    [Inject]
+    private StateMachineController _stateMachineController = null!;
+
+    [Inject(Optional = true)]
+    private IPlayerLevel? _levelController = null;
+
+    [Inject(Optional = true)]
+    private FeedbackController? _feedbackController = null;
+
+    [Inject(Id = DeadPlayerColliderId, Optional = true)]
+    private Rigidbody? _deadPlayerCollider = null;
+
+    private Transform? _groundedPosition;
+    private CoverController? _coverController;
+    private PlayerAnimatorRelay? _relay;
+    private readonly Action _onStep;
+    private bool _wasGrounded;
+    private bool _hasControl;
+    private Vector3 _startPosition;
+
+    public Transform AimTarget =>
+        Rig != null && Rig.TryGet(CharacterMounts.AimTarget, out var aim) ? aim : Transform.Find(AimTargetName) ?? Transform;
+
+    public float RunningTotalTime { get; set; }
+
+    public bool IsActive => !IsDead && _hasControl;
+
+    public bool HasControl => _hasControl;
+
+    public ColliderController? ColliderController => Capsule;
+
+    public StateMachineController StateMachine => _stateMachineController;
+
+    /// <summary>The level's revive track of this player; created with the player's scope.</summary>
+    public HumanPlayerTrackController? Track => DiContainer?.TryResolve<HumanPlayerTrackController>();
+
+    public IState? CurrentState => _stateMachineController.CurrentState;
+
+    /// <summary>Jumps started by the automatic hop; for tests and the footsteps.</summary>
+    public int JumpCount { get; private set; }
+
+    public event Action<bool>? JumpChanged;
+
+    public HumanPlayerController() => _onStep = OnStep;
+
+    private void OnStep() => _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.Footstep);
+
+    protected override void OnDestroy()
+    {
+        if (_relay != null)
+        {
+            _relay.Step -= _onStep;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        PlayerLayers.ConfigureCollisions(Engine.Physics);
+        _groundedPosition = Rig != null && Rig.TryGet(CharacterMounts.GroundedPosition, out var grounded)
+            ? grounded
+            : Transform.Find(GroundedPositionName);
+        _startPosition = Transform.Position;
+    }
+
+    protected override void StartRoutine()
+    {
+        base.StartRoutine();
+        _startPosition = Transform.Position;
+        _stateMachineController.StartState<WarmUpState>();
+        _relay = GetComponentInChildren<PlayerAnimatorRelay>(true);
+        if (_relay != null)
+        {
+            _relay.Step += _onStep;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (IsActive)
+        {
+            UpdateJumping();
+        }
+    }
+
+    protected override void LateUpdate() => _groundCached = false;
+
+    protected override void FixedUpdate()
+    {
+        if (_deadPlayerCollider.IsAlive())
+        {
+            _deadPlayerCollider!.MovePosition(Transform.Position);
+        }
+    }
+
+    // ---- requests ----
+
+    public void SetControl(bool hasControl)
+    {
+        if (hasControl)
+        {
+            _stateMachineController.StartState<DefaultMoveState>();
+            _hasControl = true;
+            return;
+        }
+        _stateMachineController.StopState();
+        Rigidbody.AngularVelocity = Vector3.Zero;
+        Rigidbody.Velocity = Vector3.Zero;
+        Animator?.SetFloat(AbstractPlayerState.AnimatorSpeedKey, 0f);
+        _hasControl = false;
+    }
+
+    public void TryStartMoveState()
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+        // With cover in, free movement would mean the cover move state; cover comes with its own states.
+        _stateMachineController.StartState<DefaultMoveState>();
+    }
+
+    public void TryClimbLadder(LadderView ladderView)
+    {
+        if (!IsActive || CurrentState is ClimbLadderState || IsMelee(CurrentState))
+        {
+            return;
+        }
+        _stateMachineController.StartState<ClimbLadderState>(s => s.LadderView = ladderView);
+    }
+
+    public void TryStartEdgeHangState(EdgeHangController edgeHangController)
+    {
+        if (!IsActive || CurrentState is EdgeHangState)
+        {
+            return;
+        }
+        _coverController = null;
+        _stateMachineController.StartState<EdgeHangState>(s => s.EdgeHangController = edgeHangController);
+    }
+
+    public void TryStartBalanceState(BalanceController balanceController)
+    {
+        if (!IsActive || CurrentState is BalanceState)
+        {
+            return;
+        }
+        _coverController = null;
+        _stateMachineController.StartState<BalanceState>(s => s.BalanceController = balanceController);
+    }
+
+    public void TryStopBalanceState(BalanceController balanceController)
+    {
+        if (CurrentState is BalanceState balance && balance.BalanceController == balanceController)
+        {
+            TryStartMoveState();
+        }
+    }
+
+    // Cover, the passes and the throw come with their own states; until then these requests are refused.
+
+    /// <summary>Refused: there is no cover move state yet, so no cover is ever remembered.</summary>
+    public void TryStartCover(CoverController coverController)
+    {
+    }
+
+    /// <summary>Leaves the remembered cover; none is remembered until cover movement exists.</summary>
+    public void TryStopCover(CoverController coverController)
+    {
+        if (_coverController != null && _coverController == coverController)
+        {
+            _coverController = null;
+            TryStartMoveState();
+        }
+    }
+
+    public void TryStartVaultState(VaultController vaultController)
+    {
+    }
+
+    public void TryStartSlideState(SlideController slideController)
+    {
+    }
+
+    public void TryStartSwingState(SwingController swingController)
+    {
+    }
+
+    public void TryStartZiplineState(ZiplineController ziplineController)
+    {
+    }
+
+    public void TryStartDoorState(DoorController doorController)
+    {
+    }
+
+    public void TryStartThrowState(ThrowableController throwableController)
+    {
+    }
+
+    /// <summary>Melee comes with its own states; until then no attack is ever granted.</summary>
+    public void TryStartMeleeState(PlayerController enemy)
+    {
+    }
+
+    /// <summary>The probe for enemies to run into; nothing to attack with until the melee states exist.</summary>
+    public void TryStartMeleeStateIfNeccessary()
+    {
+    }
+
+    public bool CanAttackPlayer(PlayerController? character) =>
+        character.IsAlive() && character is not HumanPlayerController && !character!.IsDead;
+
+    private static bool IsMelee(IState? state) => false;
+
+    // ---- ground probe and the automatic hop ----
+
+    /// <summary>At most one sphere cast per frame: the result is kept until the late update.</summary>
+    public bool IsGrounded() => IsGrounded(out _);
+
+    public bool IsGrounded(out ReadOnlySpan<RaycastHit> hits)
+    {
+        if (!_groundCached)
+        {
+            ProbeGround();
+        }
+        hits = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_groundHits);
+        return _groundCachedValue;
+    }
+
+    private void ProbeGround()
+    {
+        var origin = _groundedPosition != null ? _groundedPosition.Position : Transform.Position + new Vector3(0f, 0.3f, 0f);
+        Engine.Physics.SphereCastAll(origin, GroundProbeRadius, -Vector3.UnitY, _groundHits,
+            Settings.playerJumpRaycastDistance, PlayerLayers.GroundMask, QueryTriggerInteraction.Ignore);
+        _groundCachedValue = AnyHitNearFeet();
+        _groundCached = true;
+    }
+
+    private bool AnyHitNearFeet()
+    {
+        var feet = Transform.Position;
+        for (var i = 0; i < _groundHits.Count; i++)
+        {
+            if (Vector3.Distance(_groundHits[i].Point, feet) <= GroundContactDistance)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void UpdateJumping()
+    {
+        var before = _wasGrounded;
+        IsGrounded(out var hits);
+        if (hits.Length == 0)
+        {
+            _wasGrounded = false;
+            if (before)
+            {
+                StartJump();
+            }
+        }
+        else if (!before && AnyHitNearFeet())
+        {
+            EndJump();
+        }
+    }
+
+    private void StartJump()
+    {
+        Rigidbody.AddForce(Vector3.UnitY * Settings.playerJumpForce, ForceMode.Impulse);
+        SetJump(true);
+        JumpCount++;
+        _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.StartJump);
+    }
+
+    private void EndJump()
+    {
+        _wasGrounded = true;
+        SetJump(false);
+        _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.EndJump);
+    }
+
+    private void SetJump(bool jumping)
+    {
+        if (PlayerView != null)
+        {
+            PlayerView.SetJump(jumping);
+        }
+        else
+        {
+            Animator?.SetBool("jump", jumping);
+        }
+        JumpChanged?.Invoke(jumping);
+    }
+
+    // ---- aim assist ----
+
+    public (Vector3 Direction, PlayerController? Enemy) GetAimAssist() => GetAimAssistDirectionInternal(Transform.Forward, null);
+
+    public Vector3 GetAimAssistDirection(PlayerController target) =>
+        GetAimAssistDirectionInternal(target.Transform.Position - Transform.Position, e => e != target).Direction;
+
+    /// <summary>The first enemy in the level's order within range and angle of the look direction; the look direction when none.</summary>
+    public (Vector3 Direction, PlayerController? Enemy) GetAimAssistDirectionInternal(Vector3 lookDirection, Func<PlayerController, bool>? filter)
+    {
+        var flatLook = lookDirection with { Y = 0f };
+        var enemies = _levelController?.ComputerPlayerControllers;
+        if (enemies != null)
+        {
+            var position = Transform.Position;
+            foreach (var enemy in enemies)
+            {
+                if (!enemy.IsAlive() || (filter != null && !filter(enemy)))
+                {
+                    continue;
+                }
+                var offset = (enemy.Transform.Position - position) with { Y = 0f };
+                if (offset.Length() >= Settings.aimAssistMaxDistance)
+                {
+                    continue;
+                }
+                if (Vector3X.Angle(offset, flatLook) >= Settings.aimAssistMaxAngle)
+                {
+                    continue;
+                }
+                return (offset, enemy);
+            }
+        }
+        return (flatLook, null);
+    }
+
+    // ---- hit, death, revive ----
+
+    public override void OnHit(Vector3 worldHitPoint, Vector3 direction, float powerMultiplier)
+    {
+        base.OnHit(worldHitPoint, direction, powerMultiplier);
+        EnableRagdollAndDoImpact(worldHitPoint, direction, Settings.bulletImpactForceBody * powerMultiplier, Settings.bulletImpactForceLimb);
+        Die();
+    }
+
+    public override void Die()
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+        base.Die();
+        _feedbackController?.Feedback(this, HapticKind.HeavyImpact, FeedbackTypes.PlayerDie);
+        _stateMachineController.StartState<DeadState>();
+    }
+
+    /// <summary>The newest safe recorded spot; the level's start when the track has none left.</summary>
+    public Vector3 GetAndPopRevivePosition()
+    {
+        if (Track is { } track && track.TryGetRespawnPosition(out var position))
+        {
+            return position;
+        }
+        return _levelController?.PlayerStartPosition ?? _startPosition;
+    }
+
+    public void Revive(Vector3 pos)
+    {
+        Transform.Position = pos;
+        Rigidbody.Position = pos;
+        RecolorToDefault();
+        ToggleRagdollEnabled(false);
+        Rigidbody.Velocity = Vector3.Zero;
+        Rigidbody.AngularVelocity = Vector3.Zero;
+        SpawnReviveParticles();
+        if (Animator != null)
+        {
+            Animator.Rebind();
+            if (PlayerView != null)
+            {
+                PlayerView.PlayRevive();
+            }
+            else
+            {
+                Animator.SetTrigger("revive");
+            }
+        }
+        IsDead = false;
+        _wasGrounded = false;
+        _stateMachineController.StartState<IdleState>();
+    }
+
+    private void SpawnReviveParticles()
+    {
+        if (Settings.reviveParticles is not { } template)
+        {
+            return;
+        }
+        var parent = _levelController?.RuntimeGeneratedRootTransform;
+        var effect = DiContainer != null ? DiContainer.InstantiatePrefab(template, parent) : Engine.Instantiate(template, parent);
+        effect.Transform.Position = Transform.Position;
+        Destroy(effect, 3f);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Kickstride.Characters;
+using Kickstride.Engine.Core;
+using Kickstride.Engine.Physics;
+
+namespace Kickstride.Player;
+
+/// <summary>
+/// The player character's object templates: the runner with its standing capsule, its rig and ragdoll bones,
+/// and the "Dead Player Collider" body that follows it.
+/// </summary>
+public static class PlayerTemplates
+{
+    public const float CapsuleRadius = 0.3f;
+    public const float CapsuleHeight = 1.8f;
+
+    /// <summary>One kilogram, so the authored jump impulse reads as the hop's take-off speed.</summary>
+    public const float BodyMass = 1f;
+
+    public static ObjectTemplate Player { get; } = new("Player", BuildPlayer);
+
+    public static ObjectTemplate DeadPlayerCollider { get; } = new("Dead Player Collider", BuildDeadPlayerCollider);
+
+    private static void BuildPlayer(GameObject root)
+    {
+        root.Layer = PlayerLayers.Player;
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = BodyMass;
+        body.FreezeRotation = true;
+        body.Friction = 0f;
+        root.AddComponent<PlayerView>();
+        root.AddComponent<HumanPlayerController>();
+
+        var capsuleObject = new GameObject("Collider", root.Transform) { Layer = PlayerLayers.Player };
+        var capsule = capsuleObject.AddComponent<CapsuleCollider>();
+        capsule.Radius = CapsuleRadius;
+        capsule.Height = CapsuleHeight;
+        capsule.Center = new Vector3(0f, CapsuleHeight / 2f, 0f);
+        capsuleObject.AddComponent<ColliderController>();
+
+        var visuals = new GameObject(PlayerController.VisualsName, root.Transform);
+        var rig = CharacterModels.BuildPlayer(visuals);
+        // Light bones: the ragdoll is a reaction, not a weight the runner carries.
+        RagdollBuilder.Build(rig, massScale: 0.1f, layer: PlayerLayers.Bones);
+    }
+
+    private static void BuildDeadPlayerCollider(GameObject root)
+    {
+        root.Layer = PlayerLayers.DeadPlayerCollider;
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var sphere = root.AddComponent<SphereCollider>();
+        sphere.Radius = CapsuleRadius;
+        sphere.Center = new Vector3(0f, CapsuleRadius, 0f);
+    }
+}
