@@ -12,7 +12,7 @@ public static class CommandLine
     private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames (with --screenshot, the frame to capture)." };
     private static readonly Option<float?> Seconds = new("--seconds") { Description = "Stop after S seconds." };
     private static readonly Option<string?> Level = new("--level") { Description = "Start at the level with this name." };
-    private static readonly Option<string?> SceneName = new("--scene") { Description = "Open a tool scene instead of the game: demo, render-gallery, ui-gallery, screens-gallery, physics-gallery, animation-gallery." };
+    private static readonly Option<string?> SceneName = new("--scene") { Description = "Open a tool scene instead of the game (game is the default): demo, render-gallery, ui-gallery, screens-gallery, physics-gallery, animation-gallery." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the window to FILE at the last frame, then exit." };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's randomness (default 1)." };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Keep saves and logs in DIR instead of the XDG data folder." };
@@ -20,12 +20,14 @@ public static class CommandLine
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen." };
     private static readonly Option<bool> NoAds = new("--no-ads") { Description = "Never show the simulated ads." };
     private static readonly Option<bool> Log = new("--log") { Description = "Print the game's log lines to the console." };
+    private static readonly Option<bool> ValidateLevels = new("--validate-levels") { Description = "Check every level file, print what is wrong, exit 0 when all are playable." };
+    private static readonly Option<bool> DebugPanel = new("--debug") { Description = "Enable the debug panel (F1) with the testers' cheats." };
     private static readonly Option<string?> ClipSheetFile = new("--clip-sheet") { Description = "Render every animation state at four moments into one labelled PNG FILE, then exit." };
 
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Kickstride: run, hop, climb and kick through short levels.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log, ClipSheetFile })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log, ClipSheetFile, ValidateLevels, DebugPanel })
         {
             root.Options.Add(option);
         }
@@ -61,6 +63,8 @@ public static class CommandLine
             NoAds = result.GetValue(NoAds),
             Log = result.GetValue(Log),
             ClipSheet = result.GetValue(ClipSheetFile),
+            ValidateLevels = result.GetValue(ValidateLevels),
+            Debug = result.GetValue(DebugPanel),
         };
         if (options.Frames < 0)
         {

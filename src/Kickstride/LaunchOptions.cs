@@ -31,4 +31,8 @@ public sealed record LaunchOptions
 
     /// <summary>Where to write the animation contact sheet; null to play normally.</summary>
     public string? ClipSheet { get; init; }
+
+    public bool ValidateLevels { get; init; }
+
+    public bool Debug { get; init; }
 }

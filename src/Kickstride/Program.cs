@@ -1,4 +1,6 @@
 using Kickstride.App;
+using Kickstride.Composition;
+using Kickstride.Level;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Raylib;
 
@@ -25,6 +27,12 @@ if (options.ClipSheet is not null)
     return ClipSheet.Render(options.ClipSheet, Console.Out);
 }
 
+var contentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
+if (options.ValidateLevels)
+{
+    return LevelValidator.ValidateAll(contentDirectory, Console.Out);
+}
+
 var dataDirectory = DataPaths.Resolve(options.DataDirectory);
 try
 {
@@ -44,8 +52,20 @@ var engine = new GameEngine(new EngineOptions
     Headless = options.Headless,
 });
 
-var scene = options.Scene ?? "demo";
-if (!SceneCatalog.TryBuild(scene, engine, out var sceneError))
+var scene = options.Scene ?? SceneCatalog.Game;
+if (scene == SceneCatalog.Game)
+{
+    GameEntry.Start(engine, new GameStartOptions
+    {
+        ContentDirectory = contentDirectory,
+        Level = options.Level,
+        NoAds = options.NoAds,
+        Debug = options.Debug,
+        AutoCloseAds = options.Headless,
+        ContentMessages = Console.Error,
+    });
+}
+else if (!SceneCatalog.TryBuild(scene, engine, out var sceneError))
 {
     Console.Error.WriteLine(sceneError);
     return CommandLine.UsageExitCode;
@@ -67,8 +87,12 @@ if (!RaylibHost.HasDisplay())
 }
 
 engine.Haptics = new Kickstride.Engine.Raylib.Haptics.RaylibGamepadHaptics();
+// The window opens before the boot scene runs, so take the desktop quality level's switches here.
+var quality = GraphicsQuality.Get(GraphicsQuality.DesktopQualityLevel);
 return RaylibHost.Run(engine, new RaylibHostOptions
 {
+    Msaa = quality.Msaa,
+    Shadows = quality.Shadows,
     Width = options.WindowWidth,
     Height = options.WindowHeight,
     Fullscreen = options.Fullscreen,

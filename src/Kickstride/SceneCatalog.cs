@@ -20,13 +20,16 @@ public static class SceneCatalog
         ["animation-gallery"] = AnimationGallery.BuildLiveGallery,
     };
 
-    public static IEnumerable<string> Names => Builders.Keys;
+    /// <summary>The name of the game itself, the default scene.</summary>
+    public const string Game = "game";
+
+    public static IEnumerable<string> Names => Builders.Keys.Prepend(Game);
 
     public static bool TryBuild(string name, GameEngine engine, out string? error)
     {
         if (!Builders.TryGetValue(name, out var build))
         {
-            error = $"Unknown scene '{name}'. Known scenes: {string.Join(", ", Builders.Keys)}.";
+            error = $"Unknown scene '{name}'. Known scenes: {string.Join(", ", Names)}.";
             return false;
         }
         build(engine);

@@ -1,8 +1,10 @@
 using Kickstride.Economy.Persistence;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;
 using Kickstride.Feedback;
 using Kickstride.Flow;
+using Kickstride.Input;
 using Kickstride.Level;
 using Kickstride.Publisher;
 using LibraryTolm.Camera;
@@ -39,9 +41,12 @@ public sealed class DefaultInstaller : Installer
         Container.Bind<WorldController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<TavrexGloamMediator>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<GameController>().FromSubContainerResolve(sub => sub.Install(new GameControllerInstaller())).AsSingle().NonLazy();
+        Container.Install(new JoystickInputInstaller());
         Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController>().To<DefaultLevelManagementController>()
             .FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultControllersGroup).AsSingle().NonLazy();
         Container.Bind<FeedbackController>().FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultControllersGroup).AsSingle().NonLazy();
+        // Library views ask for feedback through the engine-level contract; it is the same controller.
+        Container.Bind<IFeedbackService>().FromMethod(c => c.Resolve<FeedbackController>()).AsSingle();
         Container.Bind<AbstractCameraController>().FromMethod(c => c.Resolve<CameraController>()).AsSingle();
         Container.DeclareSignal<RetrySignal>();
         Container.DeclareSignal<HomeSignal>();

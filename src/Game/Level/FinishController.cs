@@ -1,6 +1,8 @@
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Physics;
 
+using Kickstride.Player;
+
 namespace Kickstride.Level;
 
 /// <summary>
@@ -26,7 +28,8 @@ public sealed class FinishController : Behaviour
     /// <summary>The player's character entering the zone wins the level; anything else does nothing.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GetComponentInParent<CharacterBody>(true) is not null)
+        // The runner, or the plain stand-in body of levels that run without it.
+        if (PlayerController.GetFromCollider(other) is HumanPlayerController || other.GetComponentInParent<CharacterBody>(true) is not null)
         {
             TryFinish();
         }

@@ -1,10 +1,20 @@
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Physics;
+using Kickstride.Player;
 
 namespace Kickstride.Level;
 
-/// <summary>A kill volume under the level: a character that falls into it dies.</summary>
+/// <summary>A kill volume under the level: any character that falls into it dies.</summary>
 public sealed class LevelEndController : Behaviour
 {
-    protected override void OnTriggerEnter(Collider other) => other.GetComponentInParent<CharacterBody>(true)?.Die();
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (PlayerController.GetFromCollider(other) is { } character)
+        {
+            character.Die();
+            return;
+        }
+        // The plain stand-in body used where a level runs without the real character.
+        other.GetComponentInParent<CharacterBody>(true)?.Die();
+    }
 }

@@ -17,7 +17,7 @@ public static class LevelValidator
             problems++;
             output.WriteLine("error: " + message);
         });
-        var templates = LevelTemplates.CreateDefault();
+        var templates = Kickstride.LevelObjects.GameLevelTemplates.CreateCatalog();
         var errors = new List<string>();
         var files = LevelCatalogue.FindLevelFiles(contentDirectory, errors);
         var playable = 0;

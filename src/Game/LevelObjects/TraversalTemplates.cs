@@ -11,14 +11,13 @@ namespace Kickstride.LevelObjects;
 
 /// <summary>
 /// The level-file templates of the traversal objects, each with its size as a parameter:
-/// "Ladder" (height), "Ledge" (width, reach), "Beam" (length) and "KillVolume" (size).
+/// "Ladder" (height), "Ledge" (width, reach) and "Beam" (length).
 /// </summary>
 public static class TraversalTemplates
 {
     public const string Ladder = "Ladder";
     public const string Ledge = "Ledge";
     public const string Beam = "Beam";
-    public const string KillVolume = "KillVolume";
 
     public static readonly Color LadderColor = Color.FromHex("#FFB347");
     public static readonly Color LedgeColor = Color.FromHex("#FF7A66");
@@ -34,8 +33,6 @@ public static class TraversalTemplates
             static (go, p) => BuildLedge(go, Positive(p.Number("width"), 2f), Positive(p.Number("reach"), 2.2f))));
         catalog.Add(new LevelObjectTemplate(Beam, [new LevelParameter("length", LevelParameterKind.Number, 4f)],
             static (go, p) => BuildBeam(go, Positive(p.Number("length"), 4f))));
-        catalog.Add(new LevelObjectTemplate(KillVolume, [new LevelParameter("size", LevelParameterKind.Vector3, new Vector3(40f, 2f, 200f))],
-            static (go, p) => BuildKillVolume(go, p.Vector("size"))));
         return catalog;
     }
 
@@ -108,15 +105,4 @@ public static class TraversalTemplates
         solid.Size = Vector3.One;
     }
 
-    /// <summary>The volume under the level that fails a run: its origin at the centre of its top face.</summary>
-    public static void BuildKillVolume(GameObject go, Vector3 size)
-    {
-        size = new Vector3(MathF.Max(1f, size.X), MathF.Max(0.5f, size.Y), MathF.Max(1f, size.Z));
-        go.Layer = PlayerLayers.Triggers;
-        var volume = go.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = size;
-        volume.Center = new Vector3(0f, -size.Y / 2f, 0f);
-        go.AddComponent<LevelEndController>();
-    }
 }

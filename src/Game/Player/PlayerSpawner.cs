@@ -21,7 +21,6 @@ public sealed class PlayerSpawner : Behaviour, IPlayerLevel
 
     private LevelController? _level;
     private CharacterBody? _body;
-    private FinishController? _finish;
     private bool _lastControl;
 
     public HumanPlayerController? Player { get; private set; }
@@ -55,7 +54,6 @@ public sealed class PlayerSpawner : Behaviour, IPlayerLevel
         if (_level != null)
         {
             LevelPieceColliders.AddMissing(_level.Transform);
-            _finish = _level.GetComponentInChildren<FinishController>(true);
         }
         var parent = _levelScope ?? new DiContainer(Engine);
         var scope = parent.CreateSubContainer();
@@ -84,14 +82,6 @@ public sealed class PlayerSpawner : Behaviour, IPlayerLevel
             if (control && _levelScope?.TryResolve<AbstractCameraController>() is CameraController camera)
             {
                 camera.Target = Player.Transform;
-            }
-        }
-        if (control && _finish.IsAlive() && !_finish!.Finished && Player.IsActive)
-        {
-            var offset = Player.Transform.Position - _finish.Transform.Position;
-            if (new Vector2(offset.X, offset.Z).Length() <= _finish.Radius && MathF.Abs(offset.Y) < 1.5f)
-            {
-                _finish.TryFinish();
             }
         }
     }

@@ -8,20 +8,21 @@ namespace Kickstride.Game.Tests.Debug;
 
 public sealed class DebugOptionsTests
 {
-    [Theory]
-    [InlineData(2, 0)]
-    [InlineData(-1, 1)]
-    [InlineData(1, 1)]
-    public void Setting_the_level_index_wraps_stores_and_tells_the_panel(int value, int stored)
+    [Fact]
+    public void Setting_the_level_index_wraps_stores_and_tells_the_panel()
     {
-        var game = new GameFixture().Boot();
-        var options = DebugOptions.For(game.Engine);
-        var changed = new List<string>();
-        options.PropertyChanged += changed.Add;
-        options.LevelIndex = value;
-        Assert.Equal(stored, options.LevelIndex);
-        Assert.Equal(stored, game.Engine.Store.GetInt(AbstractLevelManagementController.LevelIndexKey, -5));
-        Assert.Equal(["LevelIndex"], changed);
+        var count = Directory.GetFiles(Path.Combine(Kickstride.Game.Tests.Level.TempContent.RealContent, "Levels"), "*.json").Length;
+        foreach (var (value, stored) in new[] { (count, 0), (-1, count - 1), (1, 1) })
+        {
+            var game = new GameFixture().Boot();
+            var options = DebugOptions.For(game.Engine);
+            var changed = new List<string>();
+            options.PropertyChanged += changed.Add;
+            options.LevelIndex = value;
+            Assert.Equal(stored, options.LevelIndex);
+            Assert.Equal(stored, game.Engine.Store.GetInt(AbstractLevelManagementController.LevelIndexKey, -5));
+            Assert.Equal(["LevelIndex"], changed);
+        }
     }
 
     [Theory]

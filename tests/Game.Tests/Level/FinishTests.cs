@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kickstride.Game.Tests.Flow;
+using Kickstride.Level;
+using Kickstride.Player;
 
 namespace Kickstride.Game.Tests.Level;
 
@@ -10,11 +12,11 @@ public sealed class FinishTests
     {
         var game = new GameFixture().Boot().Play();
         var level = game.Level;
-        var body = level.Player!;
+        var runner = Runner(level);
         var finish = level.FinishController!.Transform.Position;
-        body.Transform.Position = finish - new Vector3(0f, 0f, 4f);
+        runner.Transform.Position = finish - new Vector3(0f, 0f, 4f);
         game.Run(2);
-        body.Body!.Velocity = new Vector3(0f, 0f, 6f);
+        runner.Transform.Position = finish;
         game.RunUntil(() => !level.IsActivated, 120, "level finished by the trigger");
         Assert.True(level.FinishController.Finished);
         game.RunUntil(() => game.Settled(game.Screens.LevelWin, true), 1500, "level win screen");
@@ -60,11 +62,15 @@ public sealed class FinishTests
     {
         var game = new GameFixture().Boot().Play();
         var level = game.Level;
+        var runner = Runner(level);
         // Over the gap of the first level, between the two runs of ground.
-        level.Player!.Transform.Position = new Vector3(0f, 0.5f, 19.2f);
+        runner.Transform.Position = new Vector3(0f, 0.5f, 19.2f);
         game.RunUntil(() => !level.IsActivated, 300, "the fall to end the run");
-        Assert.True(level.Player.IsDead);
+        Assert.True(runner.IsDead);
         game.RunUntil(() => game.Settled(game.Screens.Retry, true), 1500, "retry screen");
         Assert.Equal(1, game.Levels.LevelProgression);
     }
+
+    private static HumanPlayerController Runner(LevelController level) =>
+        level.GetComponentInChildren<PlayerSpawner>(true)?.Player ?? throw new InvalidOperationException("The level has no runner.");
 }

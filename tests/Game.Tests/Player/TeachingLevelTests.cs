@@ -34,7 +34,7 @@ public sealed class TeachingLevelTests
             Camera = (CameraController)app.Resolve<AbstractCameraController>();
             var errors = new List<string>();
             var templates = GameLevelTemplates.CreateCatalog();
-            var level = LevelFileReader.Read(content, "Levels/Teaching/" + file, templates, errors);
+            var level = LevelFileReader.Read(content, "Levels/" + file, templates, errors);
             Assert.True(level != null, string.Join("\n", errors));
             Assert.Empty(errors);
             var scene = Engine.Scenes.CreateScene(level!.Name);
