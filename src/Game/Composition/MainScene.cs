@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kickstride.Debug;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
@@ -8,6 +7,7 @@ using Kickstride.Flow;
 using Kickstride.Level;
 using Kickstride.Publisher;
 using Kickstride.Screens;
+using System.Numerics;
 using LibraryTolm.Camera;
 using LibraryTolm.LevelManagement;
 using LibraryTolm.Screens;
@@ -56,6 +56,10 @@ public static class MainScene
         {
             DebugPanel.Build(scene);
         }
+        // The kit draws its banner, ads and consent above the game's screens; without it a shown ad could never
+        // be closed. It lives in the main scene, which stays loaded for the whole game.
+        var kitView = SimulatedKitView.Build(scene.Engine, session.Kit);
+        scene.Engine.Scenes.MoveGameObjectToScene(kitView.GameObject, scene);
         container.ResolveRoots();
     }
 

@@ -176,7 +176,8 @@ public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
 
     public void ShowConsentBanner()
     {
-        if (Consent == null)
+        // Unattended runs have nobody to answer, and an answer must never be made up for the player.
+        if (Consent == null && !Options.AutoClose)
         {
             ConsentVisible = true;
         }

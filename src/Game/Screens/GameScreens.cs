@@ -69,6 +69,9 @@ public sealed class GameScreens
         var knob = ScreenKit.Node("Knob", graphic);
         knob.Place(new Vector2(0.5f, 0.5f), new Vector2(130f, 130f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         ScreenKit.Icon(knob, Icons.JoystickKnob);
+        var follow = graphic.GameObject.AddComponent<JoystickFollowView>();
+        follow.Base = joystick;
+        follow.Knob = knob;
     }
 
     private void BuildGameplay(RectTransform root)
