@@ -38,17 +38,17 @@ public sealed class DebugPanel : Behaviour
     private void BuildContent(RectTransform root)
     {
         _options = DebugOptions.For(Engine);
-        var tab = ScreenKit.Node("Debug Tab", root);
+        var tab = UiBuild.Node("Debug Tab", root);
         tab.Place(new Vector2(0f, 0f), new Vector2(170f, 64f), new Vector2(20f, 20f));
-        ScreenKit.Paint(tab, PanelColor, 18f);
-        ScreenKit.Label(ScreenKit.Node("Caption", tab), "DEBUG", 30f).RectTransform.Stretch();
+        UiBuild.Paint(tab, PanelColor, 18f);
+        ScreenKit.Label(UiBuild.Node("Caption", tab), "DEBUG", 30f).RectTransform.Stretch();
         tab.GameObject.AddComponent<Button>().OnClick.AddListener(Toggle);
 
-        var panel = ScreenKit.Node("Panel", root);
+        var panel = UiBuild.Node("Panel", root);
         panel.Stretch(30f, 30f, 110f, 110f);
-        ScreenKit.Paint(panel, PanelColor, 30f);
+        UiBuild.Paint(panel, PanelColor, 30f);
         _panel = panel.GameObject;
-        var title = ScreenKit.Node("Title", panel);
+        var title = UiBuild.Node("Title", panel);
         title.Place(new Vector2(0.5f, 1f), new Vector2(900f, 80f), new Vector2(0f, -50f), new Vector2(0.5f, 0.5f));
         ScreenKit.Label(title, "DEBUG OPTIONS  (F1)", 44f, ScreenStyle.Gold);
 
@@ -107,7 +107,7 @@ public sealed class DebugPanel : Behaviour
 
     private static void AddHeader(RectTransform panel, string text, ref float y)
     {
-        var node = ScreenKit.Node(text, panel);
+        var node = UiBuild.Node(text, panel);
         node.Place(new Vector2(0f, 1f), new Vector2(900f, 56f), new Vector2(50f, y), new Vector2(0f, 0.5f));
         var label = ScreenKit.Label(node, text.ToUpperInvariant(), 30f, ScreenStyle.Gold);
         label.Alignment = TextAnchor.MiddleLeft;
@@ -116,10 +116,10 @@ public sealed class DebugPanel : Behaviour
 
     private RectTransform RowNode(RectTransform panel, string name, float y)
     {
-        var node = ScreenKit.Node(name, panel);
+        var node = UiBuild.Node(name, panel);
         node.Place(new Vector2(0.5f, 1f), new Vector2(940f, RowHeight - 8f), new Vector2(0f, y), new Vector2(0.5f, 0.5f));
-        ScreenKit.Paint(node, RowColor, 14f).RaycastTarget = false;
-        var label = ScreenKit.Node("Name", node);
+        UiBuild.Paint(node, RowColor, 14f).RaycastTarget = false;
+        var label = UiBuild.Node("Name", node);
         label.Stretch(left: 24f, right: 420f);
         ScreenKit.Label(label, name, 34f).Alignment = TextAnchor.MiddleLeft;
         return node;
@@ -127,7 +127,7 @@ public sealed class DebugPanel : Behaviour
 
     private static Text ValueText(RectTransform row, float right)
     {
-        var node = ScreenKit.Node("Value", row);
+        var node = UiBuild.Node("Value", row);
         node.Place(new Vector2(1f, 0.5f), new Vector2(180f, RowHeight - 8f), new Vector2(-right, 0f), new Vector2(1f, 0.5f));
         var text = ScreenKit.Label(node, "", 36f, ScreenStyle.Gold);
         text.Wrap = false;
@@ -136,10 +136,10 @@ public sealed class DebugPanel : Behaviour
 
     private static Button SmallButton(RectTransform row, string caption, float right, Color color)
     {
-        var node = ScreenKit.Node(caption, row);
+        var node = UiBuild.Node(caption, row);
         node.Place(new Vector2(1f, 0.5f), new Vector2(90f, 60f), new Vector2(-right, 0f), new Vector2(1f, 0.5f));
-        ScreenKit.Paint(node, color, 16f);
-        ScreenKit.Label(ScreenKit.Node("Caption", node), caption, 34f).RectTransform.Stretch();
+        UiBuild.Paint(node, color, 16f);
+        ScreenKit.Label(UiBuild.Node("Caption", node), caption, 34f).RectTransform.Stretch();
         return node.GameObject.AddComponent<Button>();
     }
 
@@ -174,12 +174,12 @@ public sealed class DebugPanel : Behaviour
 
     private static void AddAction(RectTransform panel, string caption, Color color, Action action, int column, float y)
     {
-        var node = ScreenKit.Node(caption, panel);
+        var node = UiBuild.Node(caption, panel);
         node.Place(new Vector2(0.5f, 1f), new Vector2(440f, 90f), new Vector2(column == 0 ? -235f : 235f, y), new Vector2(0.5f, 0.5f));
-        var image = ScreenKit.Paint(node, color, 24f);
+        var image = UiBuild.Paint(node, color, 24f);
         image.ShadowOffset = new Vector2(0f, -8f);
         image.ShadowColor = ScreenStyle.Ink;
-        ScreenKit.Label(ScreenKit.Node("Caption", node), caption, 40f).RectTransform.Stretch();
+        ScreenKit.Label(UiBuild.Node("Caption", node), caption, 40f).RectTransform.Stretch();
         node.GameObject.AddComponent<Button>().OnClick.AddListener(action);
     }
 

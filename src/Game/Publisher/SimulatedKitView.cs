@@ -6,6 +6,8 @@ using Kickstride.Engine.Tweening;
 using Kickstride.Engine.UI;
 using Kickstride.Engine.UI.Sprites;
 
+using static Kickstride.Engine.UI.UiBuild;
+
 namespace Kickstride.Publisher;
 
 /// <summary>
@@ -324,26 +326,6 @@ public sealed class SimulatedKitView : Behaviour
     {
         card.KillTweens();
         card.TweenScale(Vector3.One, 0.25f).From(new Vector3(0.6f)).SetEase(Ease.OutBack).SetUpdate(true);
-    }
-
-    private static RectTransform Node(string name, RectTransform parent) =>
-        new GameObject(name, parent.Transform).AddComponent<RectTransform>();
-
-    private static Image Paint(RectTransform rt, Color color, float radius = 0f)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        image.Type = radius > 0f ? ImageType.Sliced : ImageType.Simple;
-        return image;
-    }
-
-    private static Image Icon(RectTransform rt, Sprite sprite)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
     }
 
     private static Text Label(RectTransform parent, string name, string value, float size, Color color)

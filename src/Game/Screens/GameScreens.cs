@@ -62,13 +62,13 @@ public sealed class GameScreens
         var element = ScreenKit.Element<FadeScreenElementAnimator>(Move, rt, "Joystick", 0.2f);
         var joystick = element.GetComponent<RectTransform>()!;
         joystick.Place(new Vector2(0.5f, 0f), new Vector2(300f, 300f), new Vector2(0f, 360f), new Vector2(0.5f, 0.5f));
-        var graphic = ScreenKit.Node("Graphic", joystick);
+        var graphic = UiBuild.Node("Graphic", joystick);
         graphic.Stretch();
         Move.JoystickGraphic = graphic.GameObject.AddComponent<CanvasGroup>();
-        ScreenKit.Icon(graphic, Icons.JoystickBase).Color = Color.White.WithAlpha(0.7f);
-        var knob = ScreenKit.Node("Knob", graphic);
+        UiBuild.Icon(graphic, Icons.JoystickBase).Color = Color.White.WithAlpha(0.7f);
+        var knob = UiBuild.Node("Knob", graphic);
         knob.Place(new Vector2(0.5f, 0.5f), new Vector2(130f, 130f), Vector2.Zero, new Vector2(0.5f, 0.5f));
-        ScreenKit.Icon(knob, Icons.JoystickKnob);
+        UiBuild.Icon(knob, Icons.JoystickKnob);
         var follow = graphic.GameObject.AddComponent<JoystickFollowView>();
         follow.Base = joystick;
         follow.Knob = knob;
@@ -83,18 +83,18 @@ public sealed class GameScreens
         var fever = element.GetComponent<RectTransform>()!;
         fever.Place(new Vector2(0.5f, 1f), new Vector2(620f, 56f), new Vector2(0f, -215f), new Vector2(0.5f, 0.5f));
         Gameplay.FeverBar = fever;
-        var track = ScreenKit.Paint(fever, ScreenStyle.Track, 28f);
+        var track = UiBuild.Paint(fever, ScreenStyle.Track, 28f);
         track.BorderWidth = 5f;
         track.BorderColor = Color.White.WithAlpha(0.9f);
-        var fill = ScreenKit.Node("Fill", fever);
+        var fill = UiBuild.Node("Fill", fever);
         fill.Stretch(10f, 10f, 10f, 10f);
-        var fillImage = ScreenKit.Paint(fill, ScreenStyle.Pink, 18f);
+        var fillImage = UiBuild.Paint(fill, ScreenStyle.Pink, 18f);
         fillImage.Type = ImageType.Filled;
         fillImage.FillAmount = 0f;
         Gameplay.FeverFill = fillImage;
-        var star = ScreenKit.Node("Star", fever);
+        var star = UiBuild.Node("Star", fever);
         star.Place(new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(-52f, 4f), new Vector2(0.5f, 0.5f));
-        ScreenKit.Icon(star, Icons.Star);
+        UiBuild.Icon(star, Icons.Star);
     }
 
     private void BuildCurrency(RectTransform root)
@@ -104,18 +104,18 @@ public sealed class GameScreens
         var element = ScreenKit.Element<HorizontalScreenElementAnimator>(Currency, rt, "Counter", 0.3f);
         var pill = element.GetComponent<RectTransform>()!;
         pill.Place(new Vector2(1f, 1f), new Vector2(260f, 88f), new Vector2(-40f, -44f));
-        ScreenKit.Paint(pill, ScreenStyle.Track, 44f);
-        var gem = ScreenKit.Node("Gem", pill);
+        UiBuild.Paint(pill, ScreenStyle.Track, 44f);
+        var gem = UiBuild.Node("Gem", pill);
         gem.Place(new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(-30f, 0f), new Vector2(0f, 0.5f));
-        ScreenKit.Icon(gem, Icons.Gem);
-        var amount = ScreenKit.Node("Amount", pill);
+        UiBuild.Icon(gem, Icons.Gem);
+        var amount = UiBuild.Node("Amount", pill);
         amount.Stretch(left: 76f, right: 24f);
         var text = ScreenKit.Label(amount, "0", 52f);
         text.Alignment = TextAnchor.MiddleRight;
         CurrencyView = pill.GameObject.AddComponent<CurrencyView>();
         CurrencyView.Label = text;
         CurrencyEarnView = pill.GameObject.AddComponent<CurrencyEarnView>();
-        var target = ScreenKit.Node("Bonus Coin Target", rt);
+        var target = UiBuild.Node("Bonus Coin Target", rt);
         target.Place(new Vector2(0.5f, 0.5f), new Vector2(10f, 10f), Vector2.Zero);
         BonusCoinTarget = target.GameObject.AddComponent<BonusCoinTarget>();
     }
@@ -140,7 +140,7 @@ public sealed class GameScreens
         var element = ScreenKit.Element<ScaleScreenElementAnimator>(screen, parent, "Card", 0.3f);
         var card = element.GetComponent<RectTransform>()!;
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(880f, height), new Vector2(0f, 120f), new Vector2(0.5f, 0.5f));
-        var image = ScreenKit.Paint(card, color, 56f);
+        var image = UiBuild.Paint(card, color, 56f);
         image.ShadowOffset = new Vector2(0f, -16f);
         image.ShadowColor = ScreenStyle.Ink.WithAlpha(0.5f);
         image.RaycastTarget = false;
@@ -165,10 +165,10 @@ public sealed class GameScreens
         LevelWin.TitleLabel.Wrap = true;
         var earned = ScreenKit.Element<ScaleScreenElementAnimator>(LevelWin, rt, "Earned", 0.3f).GetComponent<RectTransform>()!;
         earned.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 140f), new Vector2(0f, 60f), new Vector2(0.5f, 0.5f));
-        var gem = ScreenKit.Node("Gem", earned);
+        var gem = UiBuild.Node("Gem", earned);
         gem.Place(new Vector2(0f, 0.5f), new Vector2(130f, 130f), new Vector2(40f, 0f), new Vector2(0f, 0.5f));
-        ScreenKit.Icon(gem, Icons.Gem);
-        var amount = ScreenKit.Node("Amount", earned);
+        UiBuild.Icon(gem, Icons.Gem);
+        var amount = UiBuild.Node("Amount", earned);
         amount.Stretch(left: 190f);
         LevelWin.EarnedLabel = ScreenKit.Label(amount, "+10", 100f, ScreenStyle.Gold);
         LevelWin.EarnedLabel.Alignment = TextAnchor.MiddleLeft;
@@ -188,7 +188,7 @@ public sealed class GameScreens
         WorldWin.TitleLabel.Wrap = true;
         var trophy = ScreenKit.Element<ScaleScreenElementAnimator>(WorldWin, rt, "Star", 0.35f).GetComponent<RectTransform>()!;
         trophy.Place(new Vector2(0.5f, 0.5f), new Vector2(220f, 220f), new Vector2(0f, 70f), new Vector2(0.5f, 0.5f));
-        ScreenKit.Icon(trophy, Icons.Star);
+        UiBuild.Icon(trophy, Icons.Star);
         var next = ScreenKit.BigButton(WorldWin, rt, "Next Button", "NEXT", Icons.ArrowRight, ScreenStyle.Green, ScreenStyle.GreenLip,
             new Vector2(0.5f, 0.5f), new Vector2(520f, 170f), new Vector2(0f, -180f));
         next.OnClick.AddListener(WorldWin.OnNextClicked);
@@ -202,10 +202,10 @@ public sealed class GameScreens
         var element = ScreenKit.Element<VerticalScreenElementAnimator>(WorldProgress, rt, "Progress", 0.3f);
         var bar = element.GetComponent<RectTransform>()!;
         bar.Place(new Vector2(0.5f, 1f), new Vector2(560f, 44f), new Vector2(0f, -300f), new Vector2(0.5f, 0.5f));
-        ScreenKit.Paint(bar, ScreenStyle.Track, 22f);
-        var fill = ScreenKit.Node("Fill", bar);
+        UiBuild.Paint(bar, ScreenStyle.Track, 22f);
+        var fill = UiBuild.Node("Fill", bar);
         fill.Stretch(8f, 8f, 8f, 8f);
-        var image = ScreenKit.Paint(fill, ScreenStyle.Gold, 14f);
+        var image = UiBuild.Paint(fill, ScreenStyle.Gold, 14f);
         image.Type = ImageType.Filled;
         WorldProgress.ProgressFill = image;
     }
@@ -216,7 +216,7 @@ public sealed class GameScreens
         var rt = BonusEarn.GetComponent<RectTransform>()!;
         var gem = ScreenKit.Element<ScaleScreenElementAnimator>(BonusEarn, rt, "Gems", 0.3f).GetComponent<RectTransform>()!;
         gem.Place(new Vector2(0.5f, 0.5f), new Vector2(200f, 200f), Vector2.Zero, new Vector2(0.5f, 0.5f));
-        ScreenKit.Icon(gem, Icons.Gem);
+        UiBuild.Icon(gem, Icons.Gem);
     }
 
     private void BuildRetry(RectTransform root)
@@ -258,8 +258,8 @@ public sealed class GameScreens
         rt.GameObject.SetActive(true);
         var cover = ScreenKit.Element<FadeScreenElementAnimator>(Fade, rt, "Cover", 0.35f).GetComponent<RectTransform>()!;
         cover.Stretch();
-        ScreenKit.Paint(cover, ScreenStyle.Cover);
-        var title = ScreenKit.Node("Title", cover);
+        UiBuild.Paint(cover, ScreenStyle.Cover);
+        var title = UiBuild.Node("Title", cover);
         title.Place(new Vector2(0.5f, 0.5f), new Vector2(1000f, 220f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         ScreenKit.Label(title, "KICKSTRIDE", 150f);
     }
@@ -270,11 +270,11 @@ public sealed class GameScreens
         var rt = Error.GetComponent<RectTransform>()!;
         var panel = ScreenKit.Element<FadeScreenElementAnimator>(Error, rt, "Panel", 0.2f).GetComponent<RectTransform>()!;
         panel.Stretch();
-        ScreenKit.Paint(panel, ScreenStyle.Ink);
-        var title = ScreenKit.Node("Title", panel);
+        UiBuild.Paint(panel, ScreenStyle.Ink);
+        var title = UiBuild.Node("Title", panel);
         title.Place(new Vector2(0.5f, 1f), new Vector2(1000f, 200f), new Vector2(0f, -420f), new Vector2(0.5f, 0.5f));
         ScreenKit.Label(title, "THE GAME CANNOT START", 80f, ScreenStyle.Pink).BestFit = true;
-        var message = ScreenKit.Node("Message", panel);
+        var message = UiBuild.Node("Message", panel);
         message.Place(new Vector2(0.5f, 0.5f), new Vector2(940f, 900f), new Vector2(0f, -60f), new Vector2(0.5f, 0.5f));
         Error.MessageLabel = ScreenKit.Label(message, "", 44f);
         Error.MessageLabel.Wrap = true;

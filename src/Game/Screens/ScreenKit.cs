@@ -5,6 +5,8 @@ using Kickstride.Engine.UI;
 using Kickstride.Engine.UI.Sprites;
 using LibraryTolm.Screens;
 
+using static Kickstride.Engine.UI.UiBuild;
+
 namespace Kickstride.Screens;
 
 /// <summary>Builds screens and their elements on the canvas in the game's look.</summary>
@@ -38,29 +40,6 @@ public static class ScreenKit
         element.SetAnimator<TAnimator>();
         screen.Register(element, true);
         return element;
-    }
-
-    public static RectTransform Node(string name, RectTransform parent)
-    {
-        var go = new GameObject(name, parent.Transform);
-        return go.AddComponent<RectTransform>();
-    }
-
-    public static Image Paint(RectTransform rt, Color color, float radius = 0f)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        image.Type = radius > 0f ? ImageType.Sliced : ImageType.Simple;
-        return image;
-    }
-
-    public static Image Icon(RectTransform rt, Sprite sprite)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
     }
 
     public static Text Label(RectTransform rt, string value, float size, Color? color = null)

@@ -8,6 +8,8 @@ using Kickstride.Publisher;
 using LibraryTolm.Screens;
 using LibraryTolm.View;
 
+using static Kickstride.Engine.UI.UiBuild;
+
 namespace Kickstride.App.Galleries;
 
 /// <summary>
@@ -151,26 +153,6 @@ public static class ScreensGallery
         element.SetAnimator<TAnimator>();
         element.animationDuration = duration;
         return element;
-    }
-
-    private static RectTransform Node(string name, RectTransform parent) =>
-        new GameObject(name, parent.Transform).AddComponent<RectTransform>();
-
-    private static Image Paint(RectTransform rt, Color color, float radius = 0f)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        image.Type = radius > 0f ? ImageType.Sliced : ImageType.Simple;
-        return image;
-    }
-
-    private static Image Icon(RectTransform rt, Sprite sprite)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
-        return image;
     }
 
     private static Text Label(RectTransform parent, string name, string value, float size)

@@ -6,6 +6,8 @@ using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.UI;
 using Kickstride.Engine.UI.Sprites;
 
+using static Kickstride.Engine.UI.UiBuild;
+
 namespace Kickstride.App.Galleries;
 
 /// <summary>
@@ -448,21 +450,6 @@ public static class UiGallery
     }
 
     // ---- building blocks ----
-
-    private static RectTransform Node(string name, RectTransform parent)
-    {
-        var go = new GameObject(name, parent.Transform);
-        return go.AddComponent<RectTransform>();
-    }
-
-    private static Image Paint(RectTransform rt, Color color, float radius = 0f)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        image.Type = radius > 0f ? ImageType.Sliced : ImageType.Simple;
-        return image;
-    }
 
     private static LocalizedLabel Localize(Kickstride.Engine.UI.Text text, string key)
     {
