@@ -80,9 +80,9 @@ public static class RaylibHost
 
                 RL.BeginDrawing();
                 renderer.Render(engine, engine.Screen.Width, engine.Screen.Height);
-                foreach (var pass in passes)
+                for (var i = 0; i < passes.Count; i++)
                 {
-                    pass.Draw(engine);
+                    passes[i].Draw(engine);
                 }
                 var shoot = frame == screenshotFrame;
                 if (shoot)

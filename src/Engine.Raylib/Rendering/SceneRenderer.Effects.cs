@@ -260,6 +260,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             RL.DrawMesh(parts[p], _depthMaterial, t);
             Stats.DrawCalls++;
+            Stats.Vertices += parts[p].VertexCount;
         }
     }
 

@@ -211,6 +211,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             RL.DrawMesh(parts[p], _litMaterial, t);
             Stats.DrawCalls++;
+            Stats.Vertices += parts[p].VertexCount;
         }
         Stats.MeshesDrawn++;
     }
