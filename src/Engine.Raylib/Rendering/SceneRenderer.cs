@@ -18,8 +18,7 @@ namespace Kickstride.Engine.Raylib.Rendering;
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly Dictionary<EMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<DrawItem> _opaque = new(4096);
-    private readonly List<DrawItem> _transparent = new(256);
+    private readonly DrawQueues _queues = new();
     private readonly Shader _lit;
     private readonly Shader _depth;
     private RlMaterial _litMaterial;
@@ -61,16 +60,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Soft shadows from the sun through a depth map; off falls back to no shadow.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
-    private struct DrawItem
-    {
-        public EMesh Mesh;
-        public EMaterial? Material;
-        public Matrix4x4 World;
-        public float Depth;
-        public bool ReceiveShadows;
-        public bool CastShadows;
-    }
-
     public void Render(GameEngine engine, int width, int height)
     {
         Stats = default;
@@ -111,17 +100,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(settings, sun, camPos, shadows, lightVp);
 
         Begin3D(view, proj);
-        _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        foreach (var item in _opaque)
+        _queues.Sort();
+        foreach (var item in _queues.Opaque)
         {
             DrawItemMesh(item);
         }
         DrawStaticBatches();
         DrawWorldBackdrop(settings, camPos);
 
-        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DisableDepthMask();
-        foreach (var item in _transparent)
+        foreach (var item in _queues.Transparent)
         {
             DrawItemMesh(item);
         }
@@ -133,8 +121,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void CollectRenderers(GameEngine engine, Vector3 camPos, IRenderPoseProvider? poses, float alpha)
     {
-        _opaque.Clear();
-        _transparent.Clear();
+        _queues.Clear();
         var renderers = engine.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -164,14 +151,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 ReceiveShadows = r.ReceiveShadows,
                 CastShadows = r.CastShadows,
             };
-            if (material is { Transparent: true } || (material?.Color.A ?? 1f) < 0.999f)
-            {
-                _transparent.Add(item);
-            }
-            else
-            {
-                _opaque.Add(item);
-            }
+            _queues.Add(item);
         }
     }
 
