@@ -19,6 +19,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly Dictionary<EMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly DrawQueues _queues = new();
+    private readonly List<EMesh> _evict = [];
+    private const int EvictEveryFrames = 300;
+    private const int EvictAfterFrames = 600;
+    private int _frame;
     private readonly Shader _lit;
     private readonly Shader _depth;
     private RlMaterial _litMaterial;
@@ -63,6 +67,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Render(GameEngine engine, int width, int height)
     {
         Stats = default;
+        _frame++;
+        EvictUnusedMeshes();
         var settings = engine.Scenes.ActiveScene.RenderSettings;
         var camera = engine.Rendering.MainCamera;
         RL.ClearBackground(GpuMesh.ToRaylib(settings.HorizonColor));
@@ -202,13 +208,37 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             if (gpu.Version == mesh.Version)
             {
+                gpu.LastUsedFrame = _frame;
                 return gpu;
             }
             gpu.Dispose();
         }
-        gpu = new GpuMesh(mesh.Vertices, mesh.Normals, mesh.Colors, mesh.Indices) { Version = mesh.Version };
+        gpu = new GpuMesh(mesh.Vertices, mesh.Normals, mesh.Colors, mesh.Indices) { Version = mesh.Version, LastUsedFrame = _frame };
         _meshes[mesh] = gpu;
         return gpu;
+    }
+
+    /// <summary>Frees the GPU copies of code-made meshes nothing has drawn for a while (a level left behind).</summary>
+    private void EvictUnusedMeshes()
+    {
+        if (_frame % EvictEveryFrames != 0)
+        {
+            return;
+        }
+        _evict.Clear();
+        foreach (var (mesh, gpu) in _meshes)
+        {
+            if (mesh.Kind == MeshKind.Custom && _frame - gpu.LastUsedFrame > EvictAfterFrames)
+            {
+                _evict.Add(mesh);
+            }
+        }
+        foreach (var mesh in _evict)
+        {
+            _meshes[mesh].Dispose();
+            _meshes.Remove(mesh);
+        }
+        _evict.Clear();
     }
 
     private void SetFrameUniforms(RenderSettings settings, Light? sun, Vector3 camPos, bool shadows, Matrix4x4 lightVp)
