@@ -20,7 +20,7 @@ public sealed class RenderBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        if (!RaylibHost.HasDisplay())
+        if (!RaylibHost.CanOpenWindow())
         {
             Console.WriteLine($"{Name}: skipped, no display (run under xvfb-run for the window benchmark).");
             return;

@@ -114,7 +114,7 @@ public sealed class ScreenshotTests : IDisposable
     [SkippableFact]
     public void Objects_land_on_the_pixels_the_engine_camera_projects_with_plus_x_on_the_right()
     {
-        Skip.IfNot(RaylibHost.HasDisplay(), "no display");
+        Skip.IfNot(RaylibHost.CanOpenWindow(), "no display");
         var engine = Stage(new Vector3(0.5f, 3f, -2f), QuaternionX.Euler(15f, 8f, 0f));
         var red = Put(engine, Mesh.Sphere, new Vector3(1.4f, 0.5f, 6f), new Vector3(0.8f), new Material("red", Color.Red) { Unlit = true });
         var blue = Put(engine, Mesh.Cube, new Vector3(-1.2f, 0.2f, 7f), new Vector3(0.8f), new Material("blue", Color.Blue) { Unlit = true }, isStatic: true);
@@ -135,7 +135,7 @@ public sealed class ScreenshotTests : IDisposable
     [SkippableFact]
     public void A_square_stays_square_and_centred_at_two_window_sizes()
     {
-        Skip.IfNot(RaylibHost.HasDisplay(), "no display");
+        Skip.IfNot(RaylibHost.CanOpenWindow(), "no display");
         foreach (var (w, h) in new[] { (320, 560), (560, 320) })
         {
             var engine = Stage(Vector3.Zero, Quaternion.Identity);
@@ -156,7 +156,7 @@ public sealed class ScreenshotTests : IDisposable
     [SkippableFact]
     public void A_lit_red_box_reads_red_casts_a_shadow_and_glass_lets_it_show_through()
     {
-        Skip.IfNot(RaylibHost.HasDisplay(), "no display");
+        Skip.IfNot(RaylibHost.CanOpenWindow(), "no display");
         var engine = Stage(new Vector3(0f, 7f, -2f), QuaternionX.Euler(50f, 0f, 0f));
         var sun = new GameObject(engine, "sun");
         sun.Transform.Rotation = QuaternionX.Euler(60f, 90f, 0f);
