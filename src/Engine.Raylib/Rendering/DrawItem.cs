@@ -13,4 +13,7 @@ internal struct DrawItem
     public float Depth;
     public bool ReceiveShadows;
     public bool CastShadows;
+
+    /// <summary>Drawn inside a dynamic batch this frame rather than on its own.</summary>
+    public bool Batched;
 }

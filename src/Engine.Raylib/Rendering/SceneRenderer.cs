@@ -93,6 +93,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var poses = engine.Rendering.PoseProvider ?? (engine.HasPhysics ? _bodyPoses : null);
         UpdateStaticBatches(engine);
         CollectRenderers(engine, camPos, poses, alpha);
+        _queues.Sort();
+        BuildDynamicBatches();
 
         var sun = engine.Rendering.Sun;
         var lightVp = Matrix4x4.Identity;
@@ -106,11 +108,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(settings, sun, camPos, shadows, lightVp);
 
         Begin3D(view, proj);
-        _queues.Sort();
         foreach (var item in _queues.Opaque)
         {
-            DrawItemMesh(item);
+            if (!item.Batched)
+            {
+                DrawItemMesh(item);
+            }
         }
+        DrawDynamicBatches(depthOnly: false);
         DrawStaticBatches();
         DrawWorldBackdrop(settings, camPos);
 
