@@ -55,8 +55,8 @@ public sealed class RenderBenchmark : IBenchmark
         long allocEnd = 0;
         var code = RaylibHost.Run(engine, new RaylibHostOptions
         {
-            Width = int.Parse(Environment.GetEnvironmentVariable("KS_W") ?? "1280"),
-            Height = int.Parse(Environment.GetEnvironmentVariable("KS_H") ?? "720"),
+            Width = 1280,
+            Height = 720,
             TargetFps = 0,
             MaxFrames = Warmup + Measured,
             FixedFrameTime = 1f / 60f,
