@@ -20,6 +20,9 @@ public static class RaylibHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>A display is named and answers: what window tests and benchmarks should skip on.</summary>
+    public static bool CanOpenWindow() => HasDisplay() && DisplayProbe.CanOpen();
+
     /// <summary>Opens the window, drives the frame loop until it closes or a limit is reached; returns the exit code.</summary>
     public static int Run(GameEngine engine, RaylibHostOptions options)
     {
@@ -30,6 +33,12 @@ public static class RaylibHost
             // GLFW would fail and raylib then crashes: say so and leave cleanly instead.
             Console.Error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset); cannot open a window. " +
                 "Use --headless, or run under xvfb-run.");
+            return ExitNoDisplay;
+        }
+        if (!DisplayProbe.CanOpen())
+        {
+            Console.Error.WriteLine($"Cannot open the display '{Environment.GetEnvironmentVariable("DISPLAY")}' " +
+                "(no X server answers there); cannot open a window. Use --headless, or run under xvfb-run.");
             return ExitNoDisplay;
         }
 
@@ -80,9 +89,9 @@ public static class RaylibHost
 
                 RL.BeginDrawing();
                 renderer.Render(engine, engine.Screen.Width, engine.Screen.Height);
-                foreach (var pass in passes)
+                for (var i = 0; i < passes.Count; i++)
                 {
-                    pass.Draw(engine);
+                    passes[i].Draw(engine);
                 }
                 var shoot = frame == screenshotFrame;
                 if (shoot)

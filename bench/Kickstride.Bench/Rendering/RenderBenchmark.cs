@@ -20,32 +20,43 @@ public sealed class RenderBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        if (!RaylibHost.HasDisplay())
+        if (!RaylibHost.CanOpenWindow())
         {
             Console.WriteLine($"{Name}: skipped, no display (run under xvfb-run for the window benchmark).");
             return;
         }
+        // The fixed cost of a frame (clear, sky, present) on this GL, to read the others against.
+        Measure(report, "render empty window", shadows: true, msaa: true, empty: true);
+        Measure(report, "render empty no msaa", shadows: true, msaa: false, empty: true);
         Measure(report, "render shadows+msaa", shadows: true, msaa: true);
         Measure(report, "render no shadows", shadows: false, msaa: true);
         Measure(report, "render no msaa", shadows: true, msaa: false);
     }
 
-    private static void Measure(BenchReport report, string label, bool shadows, bool msaa)
+    private static void Measure(BenchReport report, string label, bool shadows, bool msaa, bool empty = false)
     {
         var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        Build(engine);
+        if (empty)
+        {
+            new GameObject(engine, "Camera").AddComponent<Camera>();
+        }
+        else
+        {
+            Build(engine);
+        }
         var times = new double[Measured];
         var draws = new int[Measured];
         var tick = new double[Measured];
         var draw = new double[Measured];
         var present = new double[Measured];
         var particles = 0;
+        var vertices = 0;
         long allocStart = 0;
         long allocEnd = 0;
         var code = RaylibHost.Run(engine, new RaylibHostOptions
         {
-            Width = int.Parse(Environment.GetEnvironmentVariable("KS_W") ?? "1280"),
-            Height = int.Parse(Environment.GetEnvironmentVariable("KS_H") ?? "720"),
+            Width = 1280,
+            Height = 720,
             TargetFps = 0,
             MaxFrames = Warmup + Measured,
             FixedFrameTime = 1f / 60f,
@@ -65,6 +76,7 @@ public sealed class RenderBenchmark : IBenchmark
                     draw[f.Frame - Warmup - 1] = f.DrawMilliseconds;
                     present[f.Frame - Warmup - 1] = f.PresentMilliseconds;
                     particles = f.Render.Particles;
+                    vertices = f.Render.Vertices;
                     allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 }
             },
@@ -85,6 +97,7 @@ public sealed class RenderBenchmark : IBenchmark
         report.Figure(label, "of which present (median)", BenchReport.Percentile(present, 0.5), "ms");
         report.Figure(label, "draw calls per frame (max)", draws.Max(), "calls");
         report.Figure(label, "particles drawn (last frame)", particles, "particles");
+        report.Figure(label, "mesh vertices drawn (last frame)", vertices, "vertices");
         report.Figure(label, "allocated per frame", (allocEnd - allocStart) / (double)Measured, "bytes");
     }
 

@@ -62,6 +62,9 @@ internal sealed class GpuMesh : IDisposable
 
     public int Version { get; set; }
 
+    /// <summary>The last frame that drew it, so meshes of unloaded levels can be let go.</summary>
+    public int LastUsedFrame { get; set; }
+
     private static unsafe Mesh Upload(IReadOnlyList<Vector3> vertices, IReadOnlyList<Vector3> normals,
         IReadOnlyList<EColor>? colors, IReadOnlyList<int> indices, int[]? remap, int first, int count, int vertexCount = -1)
     {

@@ -4,6 +4,7 @@ namespace Kickstride.Engine.Raylib.Rendering;
 public struct RenderStats
 {
     public int DrawCalls;
+    public int Vertices;
     public int MeshesDrawn;
     public int MeshesCulled;
     public int StaticBatches;

@@ -13,7 +13,7 @@ namespace Kickstride.Engine.Raylib.Rendering;
 
 internal sealed unsafe partial class SceneRenderer
 {
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1024;
     private const float ShadowHalfExtent = 22f;
     private const float BatchCellSize = 24f;
     private const int AtlasCell = 64;
@@ -23,6 +23,12 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Beyond this many metres round shapes are drawn with their coarse stand-ins.</summary>
     private const float LodDistance = 28f;
 
+    /// <summary>Meshes up to this many vertices are moved into a shared per-material batch each frame.</summary>
+    private const int SmallMeshVertices = 600;
+    private const int MaxDynamicBatches = 48;
+
+    private readonly List<(EMaterial? Material, bool Receive, bool Cast, DynamicBatch Batch)> _dynamic = [];
+    private int _dynamicUsed;
     private readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> _batches = [];
     private readonly Dictionary<int, GpuMesh> _skylines = [];
@@ -75,6 +81,11 @@ internal sealed unsafe partial class SceneRenderer
             b.Low?.Dispose();
         }
         _batches.Clear();
+        foreach (var d in _dynamic)
+        {
+            d.Batch.Dispose();
+        }
+        _dynamic.Clear();
         foreach (var s in _skylines.Values)
         {
             s.Dispose();
@@ -88,6 +99,90 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     private bool IsBatched(MeshRenderer renderer) => _batched.Contains(renderer);
+
+    private bool IsSmall(EMesh mesh) => mesh.Vertices.Count <= SmallMeshVertices;
+
+    private EMesh LodFor(EMesh mesh, float depthSquared) => depthSquared > LodDistance * LodDistance ? mesh.LowDetail : mesh;
+
+    private void BuildDynamicBatches()
+    {
+        for (var i = 0; i < _dynamicUsed; i++)
+        {
+            _dynamic[i].Batch.Clear();
+        }
+        var used = 0;
+        var opaque = _queues.Opaque;
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var item = opaque[i];
+            var mesh = LodFor(item.Mesh, item.Depth);
+            if (!IsSmall(mesh))
+            {
+                continue;
+            }
+            var slot = -1;
+            for (var b = 0; b < used; b++)
+            {
+                var d = _dynamic[b];
+                if (ReferenceEquals(d.Material, item.Material) && d.Receive == item.ReceiveShadows && d.Cast == item.CastShadows)
+                {
+                    slot = b;
+                    break;
+                }
+            }
+            if (slot < 0)
+            {
+                if (used == MaxDynamicBatches)
+                {
+                    continue;
+                }
+                if (used == _dynamic.Count)
+                {
+                    _dynamic.Add((null, false, false, new DynamicBatch()));
+                }
+                _dynamic[used] = (item.Material, item.ReceiveShadows, item.CastShadows, _dynamic[used].Batch);
+                slot = used++;
+            }
+            if (_dynamic[slot].Batch.TryAdd(mesh, item.World))
+            {
+                item.Batched = true;
+                opaque[i] = item;
+            }
+        }
+        _dynamicUsed = used;
+        for (var b = 0; b < used; b++)
+        {
+            _dynamicMeshes[b] = _dynamic[b].Batch.VertexCount > 0 ? _dynamic[b].Batch.Upload() : default;
+        }
+    }
+
+    private readonly Raylib_cs.Mesh[] _dynamicMeshes = new Raylib_cs.Mesh[MaxDynamicBatches];
+
+    private void DrawDynamicBatches(bool depthOnly)
+    {
+        var identity = Matrix4x4.Identity;
+        for (var b = 0; b < _dynamicUsed; b++)
+        {
+            var (m, receive, cast, batch) = _dynamic[b];
+            if (batch.VertexCount == 0 || (depthOnly && !cast))
+            {
+                continue;
+            }
+            if (depthOnly)
+            {
+                RL.DrawMesh(_dynamicMeshes[b], _depthMaterial, identity);
+            }
+            else
+            {
+                SetSurface(m?.Color ?? EColor.White, m?.EmissionColor ?? EColor.Black, m?.Unlit ?? false, receive,
+                    m is null ? 0f : m.GetFloat("_RimMin"), m is null ? 0f : m.GetFloat("_RimMax"));
+                RL.DrawMesh(_dynamicMeshes[b], _litMaterial, identity);
+                Stats.MeshesDrawn++;
+            }
+            Stats.DrawCalls++;
+            Stats.Vertices += batch.VertexCount;
+        }
+    }
 
     private void UpdateStaticBatches(GameEngine engine)
     {
@@ -229,6 +324,7 @@ internal sealed unsafe partial class SceneRenderer
                 DrawDepth(b.Low ?? b.Gpu, Matrix4x4.Identity);
             }
         }
+        DrawDynamicBatches(depthOnly: true);
         var renderers = engine.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -242,10 +338,18 @@ internal sealed unsafe partial class SceneRenderer
             {
                 world = r.Transform.LocalToWorldMatrix;
             }
-            if (InFrustum(r.Mesh.Bounds.Transformed(world), _lightFrustum))
+            var bounds = r.Mesh.Bounds.Transformed(world);
+            if (!InFrustum(bounds, _lightFrustum))
             {
-                DrawDepth(GetGpu(r.Mesh.LowDetail), world);
+                continue;
             }
+            // Small meshes the camera sees were already drawn through the dynamic batches above.
+            var depth = Vector3.DistanceSquared(bounds.Center, camPos);
+            if (IsSmall(LodFor(r.Mesh, depth)) && InFrustum(bounds) && !BeyondFog(bounds))
+            {
+                continue;
+            }
+            DrawDepth(GetGpu(r.Mesh.LowDetail), world);
         }
         End3D();
         RL.EndTextureMode();
@@ -260,6 +364,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             RL.DrawMesh(parts[p], _depthMaterial, t);
             Stats.DrawCalls++;
+            Stats.Vertices += parts[p].VertexCount;
         }
     }
 

@@ -18,8 +18,11 @@ namespace Kickstride.Engine.Raylib.Rendering;
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly Dictionary<EMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<DrawItem> _opaque = new(4096);
-    private readonly List<DrawItem> _transparent = new(256);
+    private readonly DrawQueues _queues = new();
+    private readonly List<EMesh> _evict = [];
+    private const int EvictEveryFrames = 300;
+    private const int EvictAfterFrames = 600;
+    private int _frame;
     private readonly Shader _lit;
     private readonly Shader _depth;
     private RlMaterial _litMaterial;
@@ -61,19 +64,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Soft shadows from the sun through a depth map; off falls back to no shadow.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
-    private struct DrawItem
-    {
-        public EMesh Mesh;
-        public EMaterial? Material;
-        public Matrix4x4 World;
-        public float Depth;
-        public bool ReceiveShadows;
-        public bool CastShadows;
-    }
-
     public void Render(GameEngine engine, int width, int height)
     {
         Stats = default;
+        _frame++;
+        EvictUnusedMeshes();
         var settings = engine.Scenes.ActiveScene.RenderSettings;
         var camera = engine.Rendering.MainCamera;
         RL.ClearBackground(GpuMesh.ToRaylib(settings.HorizonColor));
@@ -98,6 +93,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var poses = engine.Rendering.PoseProvider ?? (engine.HasPhysics ? _bodyPoses : null);
         UpdateStaticBatches(engine);
         CollectRenderers(engine, camPos, poses, alpha);
+        _queues.Sort();
+        BuildDynamicBatches();
 
         var sun = engine.Rendering.Sun;
         var lightVp = Matrix4x4.Identity;
@@ -111,17 +108,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(settings, sun, camPos, shadows, lightVp);
 
         Begin3D(view, proj);
-        _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        foreach (var item in _opaque)
+        foreach (var item in _queues.Opaque)
         {
-            DrawItemMesh(item);
+            if (!item.Batched)
+            {
+                DrawItemMesh(item);
+            }
         }
+        DrawDynamicBatches(depthOnly: false);
         DrawStaticBatches();
         DrawWorldBackdrop(settings, camPos);
 
-        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DisableDepthMask();
-        foreach (var item in _transparent)
+        foreach (var item in _queues.Transparent)
         {
             DrawItemMesh(item);
         }
@@ -133,8 +132,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void CollectRenderers(GameEngine engine, Vector3 camPos, IRenderPoseProvider? poses, float alpha)
     {
-        _opaque.Clear();
-        _transparent.Clear();
+        _queues.Clear();
         var renderers = engine.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -164,14 +162,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 ReceiveShadows = r.ReceiveShadows,
                 CastShadows = r.CastShadows,
             };
-            if (material is { Transparent: true } || (material?.Color.A ?? 1f) < 0.999f)
-            {
-                _transparent.Add(item);
-            }
-            else
-            {
-                _opaque.Add(item);
-            }
+            _queues.Add(item);
         }
     }
 
@@ -211,6 +202,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             RL.DrawMesh(parts[p], _litMaterial, t);
             Stats.DrawCalls++;
+            Stats.Vertices += parts[p].VertexCount;
         }
         Stats.MeshesDrawn++;
     }
@@ -221,13 +213,37 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             if (gpu.Version == mesh.Version)
             {
+                gpu.LastUsedFrame = _frame;
                 return gpu;
             }
             gpu.Dispose();
         }
-        gpu = new GpuMesh(mesh.Vertices, mesh.Normals, mesh.Colors, mesh.Indices) { Version = mesh.Version };
+        gpu = new GpuMesh(mesh.Vertices, mesh.Normals, mesh.Colors, mesh.Indices) { Version = mesh.Version, LastUsedFrame = _frame };
         _meshes[mesh] = gpu;
         return gpu;
+    }
+
+    /// <summary>Frees the GPU copies of code-made meshes nothing has drawn for a while (a level left behind).</summary>
+    private void EvictUnusedMeshes()
+    {
+        if (_frame % EvictEveryFrames != 0)
+        {
+            return;
+        }
+        _evict.Clear();
+        foreach (var (mesh, gpu) in _meshes)
+        {
+            if (mesh.Kind == MeshKind.Custom && _frame - gpu.LastUsedFrame > EvictAfterFrames)
+            {
+                _evict.Add(mesh);
+            }
+        }
+        foreach (var mesh in _evict)
+        {
+            _meshes[mesh].Dispose();
+            _meshes.Remove(mesh);
+        }
+        _evict.Clear();
     }
 
     private void SetFrameUniforms(RenderSettings settings, Light? sun, Vector3 camPos, bool shadows, Matrix4x4 lightVp)

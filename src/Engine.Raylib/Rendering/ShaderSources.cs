@@ -58,7 +58,7 @@ internal static class ShaderSources
                 vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
                 vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893));
             float lit = 0.0;
-            float radius = shadowParams.z * 4.0;
+            float radius = shadowParams.z * 2.5;
             for (int i = 0; i < 8; i++)
                 lit += (p.z - bias > texture(shadowMap, p.xy + taps[i] * radius).r) ? 0.0 : 1.0;
             return lit / 8.0;

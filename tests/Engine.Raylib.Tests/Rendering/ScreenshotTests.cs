@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
+using Kickstride.Engine.Raylib.Rendering;
 using Kickstride.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -53,12 +54,15 @@ public sealed class ScreenshotTests : IDisposable
         }
     }
 
+    private RenderStats _lastStats;
+
     private Shot Render(GameEngine engine, int width, int height, int frames = 3, bool msaa = false)
     {
         var path = Path.Combine(_dir, $"shot-{width}x{height}-{Guid.NewGuid():N}.png");
         var code = RaylibHost.Run(engine, new RaylibHostOptions
         {
             Width = width, Height = height, MaxFrames = frames, ScreenshotPath = path, FixedFrameTime = 1f / 60f, Msaa = msaa,
+            FrameDone = f => _lastStats = f.Render,
         });
         Assert.Equal(RaylibHost.ExitOk, code);
         var image = RL.LoadImage(path);
@@ -114,7 +118,7 @@ public sealed class ScreenshotTests : IDisposable
     [SkippableFact]
     public void Objects_land_on_the_pixels_the_engine_camera_projects_with_plus_x_on_the_right()
     {
-        Skip.IfNot(RaylibHost.HasDisplay(), "no display");
+        Skip.IfNot(RaylibHost.CanOpenWindow(), "no display");
         var engine = Stage(new Vector3(0.5f, 3f, -2f), QuaternionX.Euler(15f, 8f, 0f));
         var red = Put(engine, Mesh.Sphere, new Vector3(1.4f, 0.5f, 6f), new Vector3(0.8f), new Material("red", Color.Red) { Unlit = true });
         var blue = Put(engine, Mesh.Cube, new Vector3(-1.2f, 0.2f, 7f), new Vector3(0.8f), new Material("blue", Color.Blue) { Unlit = true }, isStatic: true);
@@ -135,7 +139,7 @@ public sealed class ScreenshotTests : IDisposable
     [SkippableFact]
     public void A_square_stays_square_and_centred_at_two_window_sizes()
     {
-        Skip.IfNot(RaylibHost.HasDisplay(), "no display");
+        Skip.IfNot(RaylibHost.CanOpenWindow(), "no display");
         foreach (var (w, h) in new[] { (320, 560), (560, 320) })
         {
             var engine = Stage(Vector3.Zero, Quaternion.Identity);
@@ -156,7 +160,7 @@ public sealed class ScreenshotTests : IDisposable
     [SkippableFact]
     public void A_lit_red_box_reads_red_casts_a_shadow_and_glass_lets_it_show_through()
     {
-        Skip.IfNot(RaylibHost.HasDisplay(), "no display");
+        Skip.IfNot(RaylibHost.CanOpenWindow(), "no display");
         var engine = Stage(new Vector3(0f, 7f, -2f), QuaternionX.Euler(50f, 0f, 0f));
         var sun = new GameObject(engine, "sun");
         sun.Transform.Rotation = QuaternionX.Euler(60f, 90f, 0f);
@@ -184,5 +188,41 @@ public sealed class ScreenshotTests : IDisposable
         var through = camera.WorldToScreenPoint(glassBack.Transform.Position + new Vector3(0f, 0.85f, 0f));
         var mixed = shot.At(through.X, through.Y);
         Assert.True(mixed.R > 80 && mixed.B > 80, $"glass over red should blend, got {mixed}");
+    }
+
+    [SkippableFact]
+    public void Batched_level_geometry_takes_a_recolour_and_a_late_static_piece_joins_the_batches()
+    {
+        Skip.IfNot(RaylibHost.CanOpenWindow(), "no display");
+        var engine = Stage(new Vector3(0f, 0f, -1f), Quaternion.Identity);
+        var role = new Material("object", Color.Red) { Unlit = true };
+        var first = Put(engine, Mesh.Cube, new Vector3(-1f, 0f, 5f), Vector3.One, role, isStatic: true);
+        var late = new GameObject(engine, "late");
+        late.AddComponent<LateStatic>().Role = role;
+
+        var shot = Render(engine, 320, 320, frames: 6);
+        var camera = engine.Rendering.MainCamera!;
+        var a = camera.WorldToScreenPoint(first.Transform.Position);
+        var b = camera.WorldToScreenPoint(new Vector3(1f, 0f, 5f));
+        Assert.True(IsBlue(shot.At(a.X, a.Y)), $"the shared material turned blue, got {shot.At(a.X, a.Y)}");
+        Assert.True(IsRed(shot.At(b.X, b.Y)), $"the late static box should be drawn, got {shot.At(b.X, b.Y)}");
+        // Both boxes are in batches now (one per material), not drawn one by one.
+        Assert.Equal(2, _lastStats.StaticBatches);
+    }
+
+    /// <summary>After the first frames have batched the level, recolours its role and adds one more static box.</summary>
+    private sealed class LateStatic : Behaviour
+    {
+        public Material? Role { get; set; }
+
+        protected override void Update()
+        {
+            if (Engine.Time.FrameCount != 3 || Role is null)
+            {
+                return;
+            }
+            Role.Color = Color.Blue;
+            Put(Engine, Mesh.Cube, new Vector3(1f, 0f, 5f), Vector3.One, new Material("accent", Color.Red) { Unlit = true }, isStatic: true);
+        }
     }
 }
