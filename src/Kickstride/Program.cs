@@ -19,7 +19,7 @@ if (options is null)
 
 if (options.ClipSheet is not null)
 {
-    if (!RaylibHost.HasDisplay())
+    if (!RaylibHost.CanOpenWindow())
     {
         Console.Error.WriteLine("--clip-sheet draws in a window and needs a display; run it under xvfb-run.");
         return RaylibHost.ExitNoDisplay;
@@ -79,9 +79,9 @@ if (options.Headless)
     return 0;
 }
 
-if (!RaylibHost.HasDisplay())
+if (!RaylibHost.CanOpenWindow())
 {
-    Console.Error.WriteLine("Kickstride needs a display to open its window (DISPLAY and WAYLAND_DISPLAY are not set).");
+    Console.Error.WriteLine("Kickstride needs a display to open its window, and none answers (DISPLAY and WAYLAND_DISPLAY are unset or dead).");
     Console.Error.WriteLine("Run it from a desktop session, under xvfb-run, or with --headless --frames N.");
     return RaylibHost.ExitNoDisplay;
 }

@@ -27,7 +27,7 @@ internal sealed class UiShot
     /// <summary>The canvas as it was laid out for the shot.</summary>
     public Canvas Canvas { get; }
 
-    public static bool HasDisplay => RaylibHost.HasDisplay();
+    public static bool HasDisplay => RaylibHost.CanOpenWindow();
 
     /// <summary>Builds a black canvas, lets <paramref name="build"/> add to it, draws three frames and reads the window back.</summary>
     public static UiShot Take(int width, int height, Action<GameEngine, RectTransform> build)
