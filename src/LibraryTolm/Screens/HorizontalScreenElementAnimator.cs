@@ -5,7 +5,7 @@ using Kickstride.Engine.UI;
 namespace LibraryTolm.Screens;
 
 /// <summary>Slides in from one side and out to a side, along the anchored x.</summary>
-public sealed class HorizontalScreenElementAnimator : AbstractBasicTweenScreenElementAnimator
+public sealed class HorizontalScreenElementAnimator : AbstractSlideScreenElementAnimator
 {
     public static readonly string Title = "Horizontal Move";
 
@@ -13,18 +13,11 @@ public sealed class HorizontalScreenElementAnimator : AbstractBasicTweenScreenEl
     public Directions showFrom = Directions.Left;
     public Ease easeHide = Ease.InBack;
     public Directions hideTo = Directions.Right;
-    public Vector3 defaultPosition;
 
     public enum Directions
     {
         Left = 0,
         Right = 1,
-    }
-
-    protected override void OnInitialize()
-    {
-        base.OnInitialize();
-        defaultPosition = new Vector3(RectTransform.AnchoredPosition, 0f);
     }
 
     /// <summary>
@@ -47,34 +40,13 @@ public sealed class HorizontalScreenElementAnimator : AbstractBasicTweenScreenEl
     private float ScreenWidth =>
         GetComponentInParent<Canvas>(includeInactive: true) is { } canvas ? canvas.Size.X : Engine.Screen.Width;
 
-    protected override void Show(bool instantly)
-    {
-        var rect = RectTransform;
-        if (instantly)
-        {
-            rect.AnchoredPosition = new Vector2(defaultPosition.X, defaultPosition.Y);
-            Finish();
-            return;
-        }
-        var from = GetDirectionPosition(showFrom).X;
-        SetTween(TweenX(rect, defaultPosition.X).From(from).SetEase(easeShow));
-    }
+    protected override bool SlidesHorizontally => true;
 
-    protected override void Hide(bool instantly)
-    {
-        Transform.KillTweens();
-        var rect = RectTransform;
-        var to = GetDirectionPosition(hideTo);
-        if (instantly)
-        {
-            rect.AnchoredPosition = to;
-            Finish();
-            return;
-        }
-        SetTween(TweenX(rect, to.X).SetEase(easeHide));
-    }
+    protected override Ease ShowEase => easeShow;
 
-    private ValueTween<float> TweenX(RectTransform rect, float end) =>
-        (ValueTween<float>)Engine.Tweens.To(() => rect.AnchoredPosition.X, x => rect.AnchoredPosition = rect.AnchoredPosition with { X = x },
-            end, RealAnimationDuration).SetTarget(Transform);
+    protected override Ease HideEase => easeHide;
+
+    protected override Vector2 ShowFromPosition => GetDirectionPosition(showFrom);
+
+    protected override Vector2 HideToPosition => GetDirectionPosition(hideTo);
 }

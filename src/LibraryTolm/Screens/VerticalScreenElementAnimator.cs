@@ -6,7 +6,7 @@ using Kickstride.Engine.UI;
 namespace LibraryTolm.Screens;
 
 /// <summary>Slides in from above or below and out, along the anchored y.</summary>
-public sealed class VerticalScreenElementAnimator : AbstractBasicTweenScreenElementAnimator
+public sealed class VerticalScreenElementAnimator : AbstractSlideScreenElementAnimator
 {
     public static readonly string Title = "Vertical Move";
 
@@ -14,7 +14,6 @@ public sealed class VerticalScreenElementAnimator : AbstractBasicTweenScreenElem
     public Directions showFrom = Directions.Up;
     public Ease easeHide = Ease.InBack;
     public Directions hideTo = Directions.Down;
-    public Vector3 defaultPosition;
     public Canvas? canvas;
 
     public enum Directions
@@ -30,7 +29,6 @@ public sealed class VerticalScreenElementAnimator : AbstractBasicTweenScreenElem
     {
         base.OnInitialize();
         canvas = GetComponentInParent<Canvas>(includeInactive: true);
-        defaultPosition = new Vector3(RectTransform.AnchoredPosition, 0f);
     }
 
     public Vector2 GetDirectionPosition(Directions direction)
@@ -46,34 +44,13 @@ public sealed class VerticalScreenElementAnimator : AbstractBasicTweenScreenElem
         };
     }
 
-    protected override void Show(bool instantly)
-    {
-        var rect = RectTransform;
-        if (instantly)
-        {
-            rect.AnchoredPosition = new Vector2(defaultPosition.X, defaultPosition.Y);
-            Finish();
-            return;
-        }
-        var from = GetDirectionPosition(showFrom).Y;
-        SetTween(TweenY(rect, defaultPosition.Y).From(from).SetEase(easeShow));
-    }
+    protected override bool SlidesHorizontally => false;
 
-    protected override void Hide(bool instantly)
-    {
-        Transform.KillTweens();
-        var rect = RectTransform;
-        var to = GetDirectionPosition(hideTo);
-        if (instantly)
-        {
-            rect.AnchoredPosition = to;
-            Finish();
-            return;
-        }
-        SetTween(TweenY(rect, to.Y).SetEase(easeHide));
-    }
+    protected override Ease ShowEase => easeShow;
 
-    private ValueTween<float> TweenY(RectTransform rect, float end) =>
-        (ValueTween<float>)Engine.Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = rect.AnchoredPosition with { Y = y },
-            end, RealAnimationDuration).SetTarget(Transform);
+    protected override Ease HideEase => easeHide;
+
+    protected override Vector2 ShowFromPosition => GetDirectionPosition(showFrom);
+
+    protected override Vector2 HideToPosition => GetDirectionPosition(hideTo);
 }
