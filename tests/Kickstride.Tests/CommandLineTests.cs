@@ -1,0 +1,49 @@
+using Kickstride.App;
+
+namespace Kickstride.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--no-such-flag" }, "Unrecognized")]
+    [InlineData(new[] { "--frames", "ten" }, "ten")]
+    [InlineData(new[] { "--frames", "-1" }, "--frames")]
+    [InlineData(new[] { "--window", "9x9" }, "--window")]
+    [InlineData(new[] { "--window", "540by960" }, "--window")]
+    [InlineData(new[] { "--headless" }, "--frames or --seconds")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--screenshot", "a.png" }, "--screenshot")]
+    public void Bad_input_is_refused_with_a_message_that_names_it(string[] args, string mentioned)
+    {
+        var (options, error, help) = CommandLine.Parse(args, TextWriter.Null);
+        Assert.Null(options);
+        Assert.False(help);
+        Assert.Contains(mentioned, error);
+    }
+
+    [Fact]
+    public void Good_input_reaches_the_options()
+    {
+        var (options, error, _) = CommandLine.Parse(
+            ["--headless", "--frames", "600", "--seed", "9", "--window", "720x1280", "--level", "Level 2", "--no-ads", "--debug"],
+            TextWriter.Null);
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.True(options.Headless);
+        Assert.Equal(600, options.Frames);
+        Assert.Equal(9, options.Seed);
+        Assert.Equal((720, 1280), (options.WindowWidth, options.WindowHeight));
+        Assert.Equal("Level 2", options.Level);
+        Assert.True(options.NoAds && options.Debug);
+    }
+
+    [Fact]
+    public void Help_is_shown_and_is_not_an_error()
+    {
+        var output = new StringWriter();
+        var (options, error, help) = CommandLine.Parse(["--help"], output);
+        Assert.True(help);
+        Assert.Null(options);
+        Assert.Null(error);
+        Assert.Contains("--screenshot", output.ToString());
+    }
+}
