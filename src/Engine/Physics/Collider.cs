@@ -110,6 +110,9 @@ public abstract class Collider : Behaviour
         Engine.Physics.Unregister(this);
     }
 
+    // A destroyed collider never comes back, so its ignore pairs would only pile up.
+    protected internal override void OnDestroy() => Engine.Physics.ForgetIgnoredPairs(this);
+
     /// <summary>Shape parameters changed: the body rebuilds its shapes before the next step or query.</summary>
     protected void ShapeChanged()
     {

@@ -174,6 +174,18 @@ public sealed partial class PhysicsWorld
 
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(ContactPair.MakeKey(a, b));
 
+    internal int IgnoredPairCount => _ignoredPairs.Count;
+
+    internal void ForgetIgnoredPairs(Collider collider)
+    {
+        if (_ignoredPairs.Count == 0)
+        {
+            return;
+        }
+        var id = collider.Id;
+        _ignoredPairs.RemoveWhere(key => (int)(key >> 32) == id || (int)(uint)key == id);
+    }
+
     private static void CheckLayer(int layer)
     {
         if (layer is < 0 or >= LayerMask.LayerCount)

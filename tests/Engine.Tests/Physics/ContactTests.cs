@@ -143,6 +143,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void Destroying_a_collider_forgets_its_ignore_pairs_and_keeps_the_others()
+    {
+        var engine = PhysicsFixture.Engine();
+        var floor = PhysicsFixture.Ground(engine);
+        var a = PhysicsFixture.Box(engine, new Vector3(0, 0.5f, 0)).GetComponent<BoxCollider>()!;
+        var b = PhysicsFixture.Box(engine, new Vector3(3, 0.5f, 0)).GetComponent<BoxCollider>()!;
+        engine.Physics.IgnoreCollision(a, floor);
+        engine.Physics.IgnoreCollision(b, floor);
+        engine.Physics.IgnoreCollision(a, b);
+
+        EngineObject.Destroy(a.GameObject);
+        engine.Steps(2);
+
+        Assert.Equal(1, engine.Physics.IgnoredPairCount);
+        Assert.True(engine.Physics.GetIgnoreCollision(b, floor));
+    }
+
+    [Fact]
     public void The_layer_matrix_decides_what_collides()
     {
         var engine = PhysicsFixture.Engine();
