@@ -4,6 +4,7 @@ using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Tweening;
 using Kickstride.Engine.UI;
+using Kickstride.Screens;
 using Kickstride.Engine.UI.Sprites;
 
 using static Kickstride.Engine.UI.UiBuild;
@@ -22,14 +23,14 @@ public sealed class SimulatedKitView : Behaviour
 
     private static readonly Color Veil = new(0.04f, 0.05f, 0.12f, 0.72f);
     private static readonly Color Night = Color.FromHex("#1A2452");
-    private static readonly Color CardFace = Color.FromHex("#FFFFFF");
-    private static readonly Color Ink = Color.FromHex("#1D2647");
+    private static readonly Color CardFace = ScreenStyle.Card;
+    private static readonly Color Ink = ScreenStyle.Ink;
     private static readonly Color Muted = Color.FromHex("#6E7AA3");
     private static readonly Color AdYellow = Color.FromHex("#FFC93C");
-    private static readonly Color Green = Color.FromHex("#3DD36B");
-    private static readonly Color GreenLip = Color.FromHex("#1F9A4A");
-    private static readonly Color Orange = Color.FromHex("#FFA228");
-    private static readonly Color Pink = Color.FromHex("#FF5C8A");
+    private static readonly Color Green = ScreenStyle.Green;
+    private static readonly Color GreenLip = ScreenStyle.GreenLip;
+    private static readonly Color Orange = ScreenStyle.Orange;
+    private static readonly Color Pink = ScreenStyle.Pink;
     private static readonly Color Grey = Color.FromHex("#A9B2CF");
     private static readonly Color Track = Color.FromHex("#E4E9F7");
 

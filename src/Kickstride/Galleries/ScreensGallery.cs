@@ -3,6 +3,7 @@ using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.UI;
+using Kickstride.Screens;
 using Kickstride.Engine.UI.Sprites;
 using Kickstride.Publisher;
 using LibraryTolm.Screens;
@@ -20,14 +21,14 @@ namespace Kickstride.App.Galleries;
 /// </summary>
 public static class ScreensGallery
 {
-    private static readonly Color Sky = Color.FromHex("#3E7BEA");
-    private static readonly Color Card = Color.FromHex("#FFFFFF");
-    private static readonly Color Ink = Color.FromHex("#1D2647");
+    private static readonly Color Sky = ScreenStyle.Blue;
+    private static readonly Color Card = ScreenStyle.Card;
+    private static readonly Color Ink = ScreenStyle.Ink;
     private static readonly Color Muted = Color.FromHex("#8792B5");
-    private static readonly Color Green = Color.FromHex("#3DD36B");
-    private static readonly Color GreenLip = Color.FromHex("#1F9A4A");
-    private static readonly Color Orange = Color.FromHex("#FFA228");
-    private static readonly Color OrangeLip = Color.FromHex("#D06A0E");
+    private static readonly Color Green = ScreenStyle.Green;
+    private static readonly Color GreenLip = ScreenStyle.GreenLip;
+    private static readonly Color Orange = ScreenStyle.Orange;
+    private static readonly Color OrangeLip = ScreenStyle.OrangeLip;
 
     /// <summary>The sample screen, for tools that drive the gallery.</summary>
     public const string ScreenName = "Sample Screen";

@@ -4,6 +4,7 @@ using Kickstride.Engine.Core;
 using Kickstride.Engine.Localization;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.UI;
+using Kickstride.Screens;
 using Kickstride.Engine.UI.Sprites;
 
 using static Kickstride.Engine.UI.UiBuild;
@@ -17,19 +18,19 @@ namespace Kickstride.App.Galleries;
 /// </summary>
 public static class UiGallery
 {
-    private static readonly Color Sky = Color.FromHex("#3E7BEA");
-    private static readonly Color SkyDeep = Color.FromHex("#2A56C4");
-    private static readonly Color Card = Color.FromHex("#FFFFFF");
-    private static readonly Color Ink = Color.FromHex("#1D2647");
+    private static readonly Color Sky = ScreenStyle.Blue;
+    private static readonly Color SkyDeep = ScreenStyle.Cover;
+    private static readonly Color Card = ScreenStyle.Card;
+    private static readonly Color Ink = ScreenStyle.Ink;
     private static readonly Color Muted = Color.FromHex("#8792B5");
-    private static readonly Color Green = Color.FromHex("#3DD36B");
-    private static readonly Color GreenLip = Color.FromHex("#1F9A4A");
-    private static readonly Color Orange = Color.FromHex("#FFA228");
-    private static readonly Color OrangeLip = Color.FromHex("#D06A0E");
+    private static readonly Color Green = ScreenStyle.Green;
+    private static readonly Color GreenLip = ScreenStyle.GreenLip;
+    private static readonly Color Orange = ScreenStyle.Orange;
+    private static readonly Color OrangeLip = ScreenStyle.OrangeLip;
     private static readonly Color Violet = Color.FromHex("#8B5CF6");
     private static readonly Color Cyan = Color.FromHex("#2BC8F0");
-    private static readonly Color Pink = Color.FromHex("#FF5C8A");
-    private static readonly Color Track = Color.FromHex("#1B2A66").WithAlpha(0.55f);
+    private static readonly Color Pink = ScreenStyle.Pink;
+    private static readonly Color Track = ScreenStyle.Track;
 
     private const string Texts = """
         key,English,Français,Deutsch
