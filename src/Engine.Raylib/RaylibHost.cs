@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Raylib.Audio;
 using Kickstride.Engine.Raylib.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -61,6 +62,11 @@ public static class RaylibHost
         }
         RL.SetTargetFPS(options.TargetFps);
         RL.SetExitKey(KeyboardKey.Null);
+        if (options.Audio)
+        {
+            // Without a sound card this logs one line and the game plays on silently.
+            engine.Audio.AttachDevice(new RaylibAudioDevice(options.RaylibLog ? TraceLogLevel.Info : TraceLogLevel.Warning));
+        }
 
         var input = new RaylibInput();
         var renderer = new SceneRenderer { ShadowsEnabled = options.Shadows };
@@ -130,6 +136,7 @@ public static class RaylibHost
                 }
             }
             renderer.Dispose();
+            engine.Audio.DetachDevice();
             RL.CloseWindow();
         }
         return exitCode;
