@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Raylib.Audio;
 using Kickstride.Engine.Rendering;
 using Kickstride.Engine.Raylib.Rendering;
 using Raylib_cs;
@@ -72,6 +73,11 @@ public static class RaylibHost
         options.DeviceReady?.Invoke(new DeviceInfo(renderer3D, software, multisample));
         RL.SetTargetFPS(options.TargetFps);
         RL.SetExitKey(KeyboardKey.Null);
+        if (options.Audio)
+        {
+            // Without a sound card this logs one line and the game plays on silently.
+            engine.Audio.AttachDevice(new RaylibAudioDevice(options.RaylibLog ? TraceLogLevel.Info : TraceLogLevel.Warning));
+        }
 
         var input = new RaylibInput();
         var renderer = new SceneRenderer { ShadowsEnabled = options.Shadows };
@@ -141,6 +147,7 @@ public static class RaylibHost
                 }
             }
             renderer.Dispose();
+            engine.Audio.DetachDevice();
             RL.CloseWindow();
         }
         return exitCode;

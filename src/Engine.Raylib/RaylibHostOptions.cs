@@ -44,6 +44,9 @@ public sealed record RaylibHostOptions
     /// <summary>Shows raylib's own info lines (GL version, loaded shaders) on the console.</summary>
     public bool RaylibLog { get; init; }
 
+    /// <summary>Plays sound through the audio device when there is one.</summary>
+    public bool Audio { get; init; } = true;
+
     /// <summary>Called after every presented frame (benchmarks read the timings and counters).</summary>
     public Action<FrameInfo>? FrameDone { get; init; }
 }

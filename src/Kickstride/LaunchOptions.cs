@@ -34,6 +34,9 @@ public sealed record LaunchOptions
     /// <summary>Where to write the animation contact sheet; null to play normally.</summary>
     public string? ClipSheet { get; init; }
 
+    /// <summary>Where to write the synthesized sounds as WAV files; null to play normally.</summary>
+    public string? ExportSounds { get; init; }
+
     public bool ValidateLevels { get; init; }
 
     public bool Debug { get; init; }

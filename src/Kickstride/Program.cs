@@ -28,6 +28,11 @@ if (options.ClipSheet is not null)
     return ClipSheet.Render(options.ClipSheet, Console.Out);
 }
 
+if (options.ExportSounds is not null)
+{
+    return SoundExport.Run(options.ExportSounds, Console.Out, Console.Error);
+}
+
 var contentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
 if (options.ValidateLevels)
 {
