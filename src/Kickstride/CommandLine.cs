@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Reflection;
+using Kickstride.Composition;
 
 namespace Kickstride.App;
 
@@ -25,7 +26,9 @@ public static class CommandLine
     private static readonly Option<bool> Log = new("--log") { Description = "Print the game's log lines to the console." };
     private static readonly Option<bool> ValidateLevels = new("--validate-levels") { Description = "Check every level file, print what is wrong, exit 0 when all are playable." };
     private static readonly Option<bool> DebugPanel = new("--debug") { Description = "Enable the debug panel (F1) with the testers' cheats." };
+    private static readonly Option<string?> AntiAliasingChoice = Valued("--anti-aliasing", "MODE", "Edge smoothing for this run: auto (multisampling only on a GPU), off or msaa; the settings' choice otherwise.");
     private static readonly Option<string?> ClipSheetFile = Valued("--clip-sheet", "FILE", "Render every animation state at four moments into one labelled PNG FILE, then exit.");
+    private static readonly Option<string?> ExportSounds = Valued("--export-sounds", "DIR", "Write every synthesized sound as a WAV file into DIR, then exit.");
 
     /// <summary>The game's version, as --version prints it.</summary>
     public static string Version =>
@@ -38,7 +41,7 @@ public static class CommandLine
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Kickstride: run, hop, climb and kick through short levels.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log, ClipSheetFile, ValidateLevels, DebugPanel })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log, AntiAliasingChoice, ClipSheetFile, ValidateLevels, DebugPanel, ExportSounds })
         {
             root.Options.Add(option);
         }
@@ -127,6 +130,12 @@ public static class CommandLine
             error = $"--data-dir takes a folder, not '{dataDir}'.";
         }
         var window = Text(Window);
+        var antiAliasing = Text(AntiAliasingChoice);
+        var exportSounds = Text(ExportSounds);
+        if (exportSounds is not null && error is null && !IsUsablePath(exportSounds))
+        {
+            error = $"--export-sounds: '{exportSounds}' is not a usable folder name.";
+        }
         if (error is not null)
         {
             return (null, error, false);
@@ -148,6 +157,7 @@ public static class CommandLine
             ClipSheet = clipSheet,
             ValidateLevels = result.GetValue(ValidateLevels),
             Debug = result.GetValue(DebugPanel),
+            ExportSounds = exportSounds,
         };
         if (options.Headless && options.Screenshot is not null)
         {
@@ -156,6 +166,14 @@ public static class CommandLine
         if (options.Headless && options.Frames == 0 && options.Seconds == 0)
         {
             return (null, "--headless needs --frames or --seconds, or it would never stop.", false);
+        }
+        if (antiAliasing is not null)
+        {
+            if (!DisplaySettings.TryParse(antiAliasing, out var choice))
+            {
+                return (null, $"--anti-aliasing takes auto, off or msaa, not '{antiAliasing}'.", false);
+            }
+            options = options with { AntiAliasing = choice };
         }
         if (window is not null)
         {

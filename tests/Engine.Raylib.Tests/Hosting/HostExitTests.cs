@@ -54,7 +54,7 @@ public sealed class HostExitTests : IDisposable
         var frames = 0;
         RaylibHost.Run(engine, new RaylibHostOptions
         {
-            Width = 200, Height = 200, Msaa = false, Shadows = false, FixedFrameTime = 1f / 60f,
+            Width = 200, Height = 200, AntiAliasing = Kickstride.Engine.Rendering.AntiAliasing.Off, Shadows = false, FixedFrameTime = 1f / 60f,
             MaxFrames = limit == "frames" ? 3 : 0,
             MaxSeconds = limit == "seconds" ? 0.2f : 0f,
             FrameDone = _ =>
@@ -78,7 +78,7 @@ public sealed class HostExitTests : IDisposable
         var path = Path.Combine(_dir, "last.png");
         var rc = RaylibHost.Run(new GameEngine(), new RaylibHostOptions
         {
-            Width = 200, Height = 200, Msaa = false, Shadows = false, FixedFrameTime = 1f / 60f,
+            Width = 200, Height = 200, AntiAliasing = Kickstride.Engine.Rendering.AntiAliasing.Off, Shadows = false, FixedFrameTime = 1f / 60f,
             MaxFrames = maxFrames, MaxSeconds = maxSeconds, ScreenshotPath = path, Passes = [new FramePaint()],
         });
         Assert.Equal(RaylibHost.ExitOk, rc);
