@@ -49,17 +49,17 @@ public static class RaylibHost
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        if (options.Fullscreen)
-        {
-            flags |= ConfigFlags.FullscreenMode;
-        }
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        var width = options.Placement?.Width ?? options.Width;
+        var height = options.Placement?.Height ?? options.Height;
+        RL.InitWindow(Math.Max(1, width), Math.Max(1, height), options.Title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable GL context).");
             return ExitNoDisplay;
         }
+        var window = new WindowState(options);
+        window.Open(engine);
         RL.SetTargetFPS(options.TargetFps);
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Audio)
@@ -91,6 +91,7 @@ public static class RaylibHost
                 input.Feed(engine.Input);
                 engine.Screen.Set(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI().X * 96f);
                 engine.Tick(options.FixedFrameTime > 0f ? options.FixedFrameTime : RL.GetFrameTime());
+                window.Update(engine);
                 var ticked = frameClock.Elapsed.TotalMilliseconds;
 
                 RL.BeginDrawing();
@@ -137,6 +138,7 @@ public static class RaylibHost
             }
             renderer.Dispose();
             engine.Audio.DetachDevice();
+            window.Close();
             RL.CloseWindow();
         }
         return exitCode;

@@ -1,3 +1,5 @@
+using Kickstride.Engine.Core;
+
 namespace Kickstride.Engine.Raylib;
 
 /// <summary>How the window host runs: size, limits and the screenshot to take.</summary>
@@ -8,6 +10,12 @@ public sealed record RaylibHostOptions
     public int Height { get; init; } = 960;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>The window as the player left it last time (fitted to the monitor before use); null opens at Width x Height, centred.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>Called when the window closes with where it was and how big (its windowed size while full screen).</summary>
+    public Action<WindowPlacement>? PlacementSaved { get; init; }
 
     public string Title { get; init; } = "Kickstride";
 

@@ -56,6 +56,7 @@ internal sealed class RaylibInput
             Array.Clear(_touchDown);
         }
         _focused = focused;
+        input.SetFocus(focused);
 
         var mouse = RL.GetMousePosition();
         input.SetMousePosition(mouse);
