@@ -50,9 +50,8 @@ public static class RaylibHost
             flags |= ConfigFlags.Msaa4xHint;
         }
         RL.SetConfigFlags(flags);
-        var width = options.Placement?.Width ?? options.Width;
-        var height = options.Placement?.Height ?? options.Height;
-        RL.InitWindow(Math.Max(1, width), Math.Max(1, height), options.Title);
+        // A remembered size may be absurd; it is applied only once it has been fitted to the monitor.
+        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable GL context).");

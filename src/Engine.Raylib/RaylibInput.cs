@@ -116,7 +116,8 @@ internal sealed class RaylibInput
 
         foreach (var (rk, ek) in KeyMap)
         {
-            input.SetKey(ek, RL.IsKeyDown(rk));
+            // A tap shorter than a frame is pressed and released between two polls: still count it as down once.
+            input.SetKey(ek, RL.IsKeyDown(rk) || RL.IsKeyPressed(rk));
         }
 
         var pad = RL.IsGamepadAvailable(0);
