@@ -1,3 +1,5 @@
+using Kickstride.Engine.Rendering;
+
 namespace Kickstride.App;
 
 /// <summary>What the command line asked for, already checked.</summary>
@@ -41,4 +43,7 @@ public sealed record LaunchOptions
     public bool ValidateLevels { get; init; }
 
     public bool Debug { get; init; }
+
+    /// <summary>Edge smoothing asked for on the command line; null keeps the player's saved choice.</summary>
+    public AntiAliasing? AntiAliasing { get; init; }
 }

@@ -3,6 +3,7 @@ using Kickstride.Composition;
 using Kickstride.Level;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Raylib;
+using Kickstride.Engine.Rendering;
 
 var (options, error, helpShown) = CommandLine.Parse(args, Console.Out);
 if (helpShown)
@@ -94,6 +95,7 @@ if (!RaylibHost.CanOpenWindow())
 engine.Haptics = new Kickstride.Engine.Raylib.Haptics.RaylibGamepadHaptics();
 // The window opens before the boot scene runs, so take the desktop quality level's switches here.
 var quality = GraphicsQuality.Get(GraphicsQuality.DesktopQualityLevel);
+var antiAliasing = quality.Msaa ? options.AntiAliasing ?? DisplaySettings.Read(engine.Store) : AntiAliasing.Off;
 // Only a player's own sessions remember the window: timed runs and screenshots open exactly as asked.
 var remembersWindow = scene == SceneCatalog.Game && options.Frames == 0 && options.Seconds == 0 && options.Screenshot is null;
 WindowPlacement? placement = null;
@@ -109,7 +111,7 @@ return RaylibHost.Run(engine, new RaylibHostOptions
         engine.Store.SetString(WindowPlacementKey, p.ToString());
         engine.Store.Save();
     } : null,
-    Msaa = quality.Msaa,
+    AntiAliasing = antiAliasing,
     Shadows = quality.Shadows,
     Width = options.WindowWidth,
     Height = options.WindowHeight,

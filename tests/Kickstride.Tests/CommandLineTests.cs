@@ -1,3 +1,4 @@
+using Kickstride.Engine.Rendering;
 using Kickstride.App;
 
 namespace Kickstride.Tests;
@@ -12,6 +13,7 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "540by960" }, "--window")]
     [InlineData(new[] { "--headless" }, "--frames or --seconds")]
     [InlineData(new[] { "--headless", "--frames", "5", "--screenshot", "a.png" }, "--screenshot")]
+    [InlineData(new[] { "--anti-aliasing", "8x" }, "--anti-aliasing")]
     [InlineData(new[] { "--export-sounds", "" }, "--export-sounds")]
     [InlineData(new[] { "--export-sounds", "  " }, "--export-sounds")]
     public void Bad_input_is_refused_with_a_message_that_names_it(string[] args, string mentioned)
@@ -36,6 +38,18 @@ public class CommandLineTests
         Assert.Equal((720, 1280), (options.WindowWidth, options.WindowHeight));
         Assert.Equal("Level 2", options.Level);
         Assert.True(options.NoAds && options.Debug);
+        Assert.Null(options.AntiAliasing);
+    }
+
+    [Theory]
+    [InlineData("auto", AntiAliasing.Automatic)]
+    [InlineData("off", AntiAliasing.Off)]
+    [InlineData("MSAA", AntiAliasing.Multisample4x)]
+    public void The_anti_aliasing_choice_is_read_by_its_short_names(string text, AntiAliasing expected)
+    {
+        var (options, error, _) = CommandLine.Parse(["--anti-aliasing", text], TextWriter.Null);
+        Assert.Null(error);
+        Assert.Equal(expected, options!.AntiAliasing);
     }
 
     [Fact]

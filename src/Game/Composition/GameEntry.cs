@@ -25,6 +25,7 @@ public static class GameEntry
         var templates = Kickstride.LevelObjects.GameLevelTemplates.CreateCatalog();
         var catalogue = LevelCatalogue.Load(options.ContentDirectory, templates, m => Report(nameof(LevelCatalogue), m));
         var levelManagementSettings = catalogue.CreateSettings(options.Level, m => Report(nameof(LevelCatalogue), m));
+        LoadTexts(engine, options.ContentDirectory);
         var loader = new LevelLoader(engine, catalogue);
         var kit = new SimulatedTavrexGloamKit(engine, new SimulatedKitOptions
         {
@@ -38,5 +39,14 @@ public static class GameEntry
         loader.RegisterScenes();
         engine.Scenes.LoadSceneAsync(BootBuildIndex);
         return session;
+    }
+
+    public const string LocalizationFileName = "localization.csv";
+
+    /// <summary>The interface texts, in the language the player chose last time.</summary>
+    private static void LoadTexts(GameEngine engine, string contentDirectory)
+    {
+        engine.Localization.LoadFile(Path.Combine(contentDirectory, LocalizationFileName));
+        Kickstride.Screens.LanguageToggleView.ApplyStored(engine, engine.Localization);
     }
 }
