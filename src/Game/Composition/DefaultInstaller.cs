@@ -1,4 +1,7 @@
+using Kickstride.Core;
 using Kickstride.Economy.Persistence;
+using Kickstride.Economy.Skins;
+using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;

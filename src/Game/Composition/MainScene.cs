@@ -1,9 +1,11 @@
+using Kickstride.Core;
 using Kickstride.Debug;
+using Kickstride.Economy.Currency;
+using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Rendering;
-using Kickstride.Flow;
 using Kickstride.Level;
 using Kickstride.Publisher;
 using Kickstride.Screens;

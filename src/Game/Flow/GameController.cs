@@ -1,7 +1,10 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Debug;
+using Kickstride.Economy.Currency;
 using Kickstride.Economy.Persistence;
+using Kickstride.Economy.Skins;
+using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;

@@ -1,4 +1,4 @@
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
@@ -42,7 +42,7 @@ public sealed class LadderView : AbstractInteractableView
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Player.PlayerController.GetFromCollider(other) is HumanPlayerController player)
+        if (Core.PlayerController.GetFromCollider(other) is HumanPlayerController player)
         {
             _playerController = player;
             _steeringIntoLadderTime = 0f;
@@ -51,7 +51,7 @@ public sealed class LadderView : AbstractInteractableView
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (_playerController != null && Player.PlayerController.GetFromCollider(other) == _playerController && !StillInside(other))
+        if (_playerController != null && Core.PlayerController.GetFromCollider(other) == _playerController && !StillInside(other))
         {
             _playerController = null;
             Exit?.Invoke();

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Kickstride.Economy.Currency;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.UI;
 using Kickstride.Engine.UI.Sprites;
-using Kickstride.Flow;
 using LibraryTolm.Screens;
 
 namespace Kickstride.Screens;

@@ -1,7 +1,7 @@
+using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Promises;
 using Kickstride.Engine.UI;
-using Kickstride.Flow;
 using LibraryTolm.Screens;
 
 namespace Kickstride.Screens;

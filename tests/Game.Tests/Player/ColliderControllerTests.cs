@@ -1,9 +1,8 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Physics;
-using Kickstride.Player;
 
 namespace Kickstride.Game.Tests.Player;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.UI;
 using Kickstride.Publisher;
+using Kickstride.Screens;
 
 namespace Kickstride.Game.Tests.Publisher;
 
