@@ -93,6 +93,7 @@ public static class MainScene
     {
         container.BindInstance(screens.Move);
         container.BindInstance(screens.Gameplay);
+        container.Bind<ILevelHud>().FromInstance(screens.Gameplay);
         container.BindInstance(screens.Main);
         container.BindInstance(screens.LevelWin);
         container.BindInstance(screens.WorldWin);

@@ -1,6 +1,5 @@
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
-using Kickstride.Publisher;
 
 namespace Kickstride.Core;
 
@@ -10,7 +9,7 @@ public sealed class AbTestController : Behaviour
     public const string NoBonusEndGameCohort = "NoBonusEndGame";
 
     [Inject]
-    private TavrexGloamMediator _tavrexGloamMediator = null!;
+    private IPlayerCohort _tavrexGloamMediator = null!;
 
     private Data? _abTestData;
 

@@ -6,7 +6,6 @@ using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Physics;
 using Kickstride.Engine.Rendering;
 using Kickstride.Engine.Tweening;
-using Kickstride.Player;
 
 namespace Kickstride.Core;
 
@@ -38,7 +37,7 @@ public abstract class PlayerController : Behaviour
     public Animator? Animator { get; private set; }
 
     /// <summary>The character's view: its model's material, skin and animator triggers.</summary>
-    public PlayerView? PlayerView { get; private set; }
+    public ICharacterView? CharacterView { get; private set; }
 
     public Transform? Visuals { get; private set; }
 
@@ -58,7 +57,7 @@ public abstract class PlayerController : Behaviour
     {
         Rigidbody = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
         Visuals = Transform.Find(VisualsName);
-        PlayerView = GetComponent<PlayerView>();
+        CharacterView = GetComponent<ICharacterView>();
         Rig = Visuals?.GetComponent<CharacterRig>();
         Animator = GetComponentInChildren<Animator>(true);
         Capsule = GetComponentInChildren<ColliderController>(true);
@@ -195,11 +194,11 @@ public abstract class PlayerController : Behaviour
     /// </summary>
     protected void RecolorDead()
     {
-        if (PlayerView != null)
+        if (CharacterView != null)
         {
-            PlayerView.EnemyDeadColor = Settings.enemyDeadColor;
-            PlayerView.PlayerDieRecolorDuration = Settings.playerDieRecolorDuration;
-            PlayerView.RecolorToDead();
+            CharacterView.EnemyDeadColor = Settings.enemyDeadColor;
+            CharacterView.PlayerDieRecolorDuration = Settings.playerDieRecolorDuration;
+            CharacterView.RecolorToDead();
             return;
         }
         RememberDefaultColors();
@@ -215,9 +214,9 @@ public abstract class PlayerController : Behaviour
     /// <summary>Puts the model's colours back as they were before the first death.</summary>
     protected void RecolorToDefault()
     {
-        if (PlayerView != null)
+        if (CharacterView != null)
         {
-            PlayerView.RecolorToDefault();
+            CharacterView.RecolorToDefault();
             return;
         }
         foreach (var (material, color, emission) in _defaultColors)

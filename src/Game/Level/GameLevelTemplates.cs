@@ -23,6 +23,21 @@ public static class GameLevelTemplates
         {
             catalog.Add(template.Name == LevelTemplates.Player ? Player : template);
         }
-        return TraversalTemplates.AddTo(catalog);
+        return AddTraversal(catalog);
     }
+
+    /// <summary>The traversal objects, each with its size as a parameter.</summary>
+    public static LevelTemplateCatalog AddTraversal(LevelTemplateCatalog catalog)
+    {
+        catalog.Add(new LevelObjectTemplate(TraversalTemplates.Ladder, [new LevelParameter("height", LevelParameterKind.Number, 3f)],
+            static (go, p) => TraversalTemplates.BuildLadder(go, Positive(p.Number("height"), 3f))));
+        catalog.Add(new LevelObjectTemplate(TraversalTemplates.Ledge,
+            [new LevelParameter("width", LevelParameterKind.Number, 2f), new LevelParameter("reach", LevelParameterKind.Number, 2.2f)],
+            static (go, p) => TraversalTemplates.BuildLedge(go, Positive(p.Number("width"), 2f), Positive(p.Number("reach"), 2.2f))));
+        catalog.Add(new LevelObjectTemplate(TraversalTemplates.Beam, [new LevelParameter("length", LevelParameterKind.Number, 4f)],
+            static (go, p) => TraversalTemplates.BuildBeam(go, Positive(p.Number("length"), 4f))));
+        return catalog;
+    }
+
+    private static float Positive(float value, float fallback) => value > 0f ? value : fallback;
 }

@@ -13,7 +13,7 @@ namespace Kickstride.LevelObjects;
 /// <c>ladderEnterDelay</c> seconds starts the climb; leaving the volume raises <see cref="Exit"/>.
 /// Its origin is at the foot of the ladder, its forward pointing from the climber into the ladder.
 /// </summary>
-public sealed class LadderView : AbstractInteractableView
+public sealed class LadderView : AbstractInteractableView, ILadder
 {
     public const string PointName = "Point";
     public const float SteeringAngle = 20f;

@@ -1,17 +1,22 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Promises;
 using Kickstride.Engine.Tweening;
 using Kickstride.Engine.UI;
+using Kickstride.Level;
 using LibraryTolm.LevelManagement;
 using LibraryTolm.Screens;
 
 namespace Kickstride.Screens;
 
 /// <summary>The play HUD: the level number and the fever bar.</summary>
-public sealed class GameplayScreenController : ScreenController
+public sealed class GameplayScreenController : ScreenController, ILevelHud
 {
+    [Inject(Optional = true)]
+    private SignalBus? _signalBus = null;
+
     [Inject(Optional = true)]
     private AbstractLevelManagementController? _levelManagementController = null;
 
@@ -25,6 +30,17 @@ public sealed class GameplayScreenController : ScreenController
     public RectTransform? FeverBar { get; set; }
 
     public float FeverValue { get; private set; }
+
+    [Inject]
+    private void SubscribeToFever() => _signalBus?.Subscribe<FeverChangedSignal>(OnFeverChanged);
+
+    protected override void OnDestroy()
+    {
+        _signalBus?.TryUnsubscribe<FeverChangedSignal>(OnFeverChanged);
+        base.OnDestroy();
+    }
+
+    private void OnFeverChanged(FeverChangedSignal signal) => OnFeverChanged(signal.Value);
 
     public void OnFeverChanged(float value)
     {
@@ -55,7 +71,7 @@ public sealed class GameplayScreenController : ScreenController
                 LevelLabel.Value = "LEVEL " + _levelManagementController.LevelProgression;
             }
             // A fresh level starts empty; after a revive the bar keeps the run's points.
-            FeverValue = _container.TryResolve<Kickstride.Level.LevelController>()?.BonusValue ?? 0f;
+            FeverValue = _container.TryResolve<LevelController>()?.BonusValue ?? 0f;
             if (FeverFill.IsAlive())
             {
                 FeverFill!.FillAmount = FeverValue;
