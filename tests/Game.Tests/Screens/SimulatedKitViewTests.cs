@@ -4,7 +4,7 @@ using Kickstride.Engine.UI;
 using Kickstride.Publisher;
 using Kickstride.Screens;
 
-namespace Kickstride.Game.Tests.Publisher;
+namespace Kickstride.Game.Tests.Screens;
 
 public sealed class SimulatedKitViewTests
 {

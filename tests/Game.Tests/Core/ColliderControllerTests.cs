@@ -4,7 +4,7 @@ using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Physics;
 
-namespace Kickstride.Game.Tests.Player;
+namespace Kickstride.Game.Tests.Core;
 
 public sealed class ColliderControllerTests
 {

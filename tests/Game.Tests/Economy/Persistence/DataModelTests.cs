@@ -2,7 +2,7 @@ using Kickstride.Economy.Persistence;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Storage;
 
-namespace Kickstride.Game.Tests.Economy;
+namespace Kickstride.Game.Tests.Economy.Persistence;
 
 public sealed class DataModelTests : IDisposable
 {
