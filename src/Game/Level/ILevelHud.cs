@@ -8,7 +8,7 @@ namespace Kickstride.Level;
 /// </summary>
 public interface ILevelHud
 {
-    void ShakeFeverBar();
+    IPromise ShakeFeverBar();
 
     IPromise Toggle(bool toggle, bool instantly = false, float playbackSpeed = 1f);
 }
