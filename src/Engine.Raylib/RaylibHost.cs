@@ -51,11 +51,8 @@ public static class RaylibHost
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        if (options.Fullscreen)
-        {
-            flags |= ConfigFlags.FullscreenMode;
-        }
         RL.SetConfigFlags(flags);
+        // A remembered size may be absurd; it is applied only once it has been fitted to the monitor.
         RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
@@ -71,6 +68,8 @@ public static class RaylibHost
             multisample = false;
         }
         options.DeviceReady?.Invoke(new DeviceInfo(renderer3D, software, multisample));
+        var window = new WindowState(options);
+        window.Open(engine);
         RL.SetTargetFPS(options.TargetFps);
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Audio)
@@ -102,6 +101,7 @@ public static class RaylibHost
                 input.Feed(engine.Input);
                 engine.Screen.Set(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI().X * 96f);
                 engine.Tick(options.FixedFrameTime > 0f ? options.FixedFrameTime : RL.GetFrameTime());
+                window.Update(engine);
                 var ticked = frameClock.Elapsed.TotalMilliseconds;
 
                 RL.BeginDrawing();
@@ -148,6 +148,7 @@ public static class RaylibHost
             }
             renderer.Dispose();
             engine.Audio.DetachDevice();
+            window.Close();
             RL.CloseWindow();
         }
         return exitCode;

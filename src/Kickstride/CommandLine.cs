@@ -111,7 +111,7 @@ public static class CommandLine
             {
                 return (null, $"--window takes WxH with each side from 200 to 8192, not '{window}'.", false);
             }
-            options = options with { WindowWidth = w, WindowHeight = h };
+            options = options with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
         }
         return (options, null, false);
     }

@@ -96,8 +96,21 @@ engine.Haptics = new Kickstride.Engine.Raylib.Haptics.RaylibGamepadHaptics();
 // The window opens before the boot scene runs, so take the desktop quality level's switches here.
 var quality = GraphicsQuality.Get(GraphicsQuality.DesktopQualityLevel);
 var antiAliasing = quality.Msaa ? options.AntiAliasing ?? DisplaySettings.Read(engine.Store) : AntiAliasing.Off;
+// Only a player's own sessions remember the window: timed runs and screenshots open exactly as asked.
+var remembersWindow = scene == SceneCatalog.Game && options.Frames == 0 && options.Seconds == 0 && options.Screenshot is null;
+WindowPlacement? placement = null;
+if (remembersWindow && WindowPlacement.TryParse(engine.Store.GetString(WindowPlacementKey, ""), out var saved))
+{
+    placement = options.WindowSizeGiven ? saved with { Width = options.WindowWidth, Height = options.WindowHeight } : saved;
+}
 return RaylibHost.Run(engine, new RaylibHostOptions
 {
+    Placement = placement,
+    PlacementSaved = remembersWindow ? p =>
+    {
+        engine.Store.SetString(WindowPlacementKey, p.ToString());
+        engine.Store.Save();
+    } : null,
     AntiAliasing = antiAliasing,
     Shadows = quality.Shadows,
     Width = options.WindowWidth,
@@ -108,3 +121,9 @@ return RaylibHost.Run(engine, new RaylibHostOptions
     ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
     Passes = SceneCatalog.DrawPasses(scene),
 });
+
+internal static partial class Program
+{
+    /// <summary>The store key of the window's size and place between runs.</summary>
+    private const string WindowPlacementKey = "DesktopWindow";
+}
