@@ -1,3 +1,4 @@
+using Kickstride.Economy.Currency;
 using System.Numerics;
 using Kickstride.Core;
 using Kickstride.Economy.Persistence;
@@ -136,7 +137,7 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
             {
                 if (_dataModel is not null)
                 {
-                    _dataModel.Currency += 1;
+                    _dataModel.Currency = CurrencyArithmetic.Add(_dataModel.Currency, 1);
                 }
                 _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.CurrencySpawn);
                 return PromiseTools.Duration(Engine, 0.01f);

@@ -64,6 +64,24 @@ public sealed class PlayerSpawner : Behaviour, IPlayerLevel
         Track = Player.Track;
     }
 
+    // The runner lives under the level's runtime root, not under this stand-in: switching the stand-in off
+    // (the old level while the camera glides to the next) must take the visible runner with it.
+    protected override void OnDisable()
+    {
+        if (Player.IsAlive())
+        {
+            Player!.GameObject.SetActive(false);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (Player.IsAlive())
+        {
+            Player!.GameObject.SetActive(true);
+        }
+    }
+
     protected override void Update()
     {
         if (Player == null)

@@ -49,8 +49,12 @@ public sealed class GameFlowTests
         var first = game.Level;
         var playerAtWin = first.Player!.Transform.Position;
         game.Win();
+        var runner = first.GetComponentInChildren<PlayerSpawner>(true)!.Player!;
+        Assert.True(runner.GameObject.ActiveInHierarchy);
         game.Click(game.Screens.LevelWin.NextButton!);
         Assert.False(first.Player.GameObject.ActiveSelf);
+        // The visible runner goes with its stand-in, so only one runner is seen during the glide.
+        Assert.False(runner.GameObject.ActiveInHierarchy);
         game.RunUntil(() => game.Game.CurrentLevel != first && game.Level.IsActivated, 1500, "next level running");
         var next = game.Level;
         Assert.Equal("Level 2", next.LevelName);
@@ -200,4 +204,11 @@ public sealed class GameFlowTests
 
     private static Kickstride.Engine.UI.Button FindButton(LibraryTolm.Screens.ScreenController screen, string name) =>
         screen.GetComponentsInChildren<Kickstride.Engine.UI.Button>(true).Single(b => b.Name == name);
+
+    [Fact]
+    public void A_win_near_the_largest_balance_stops_there_instead_of_wrapping_around()
+    {
+        var game = new GameFixture(beforeStart: e => e.Store.SetInt(nameof(DataModel.Currency), int.MaxValue - 7)).Boot().Play().Win();
+        Assert.Equal(int.MaxValue, game.Resolve<DataModel>().Currency);
+    }
 }
