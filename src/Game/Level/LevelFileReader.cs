@@ -39,7 +39,71 @@ public static class LevelFileReader
             return null;
         }
         CheckCounts(file, templates, errors);
+        CheckReferences(file, templates, errors);
         return errors.Count == before ? file : null;
+    }
+
+    private static string? OutOfRange(LevelParameter declared, object? value)
+    {
+        if (declared.Minimum is null && declared.Maximum is null)
+        {
+            return null;
+        }
+        float[] components = value switch
+        {
+            float f => [f],
+            int i => [i],
+            Vector3 v => [v.X, v.Y, v.Z],
+            _ => [],
+        };
+        var min = declared.Minimum ?? float.NegativeInfinity;
+        var max = declared.Maximum ?? float.PositiveInfinity;
+        if (components.All(c => c >= min && c <= max))
+        {
+            return null;
+        }
+        var range = (declared.Minimum, declared.Maximum) switch
+        {
+            ({ } lo, { } hi) => string.Create(CultureInfo.InvariantCulture, $"between {lo} and {hi}"),
+            ({ } lo, null) => string.Create(CultureInfo.InvariantCulture, $"at least {lo}"),
+            _ => string.Create(CultureInfo.InvariantCulture, $"at most {declared.Maximum}"),
+        };
+        var shown = value switch
+        {
+            Vector3 v => Format(v),
+            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+            _ => value?.ToString() ?? "nothing",
+        };
+        return $"must be {range}{(value is Vector3 ? " on every axis" : string.Empty)}, not {shown}";
+    }
+
+    // A parameter that names another object (a cover's neighbour) must name one of the right template.
+    private static void CheckReferences(LevelFile file, LevelTemplateCatalog templates, List<string> errors)
+    {
+        for (var index = 0; index < file.Objects.Count; index++)
+        {
+            var placed = file.Objects[index];
+            if (!templates.TryGet(placed.Template, out var template))
+            {
+                continue;
+            }
+            foreach (var declared in template.Parameters)
+            {
+                if (declared.ReferencesTemplate is not { } wanted || placed.Parameters.Text(declared.Name) is not { Length: > 0 } target)
+                {
+                    continue;
+                }
+                var found = file.Objects.Where(o => o != placed && o.Name == target).ToList();
+                if (found.Count == 0 || found.Any(o => o.Template != wanted))
+                {
+                    errors.Add($"{file.RelativePath}: object '{placed.Name}': field 'parameters.{declared.Name}' names \"{target}\", which is not a \"{wanted}\" object of this level");
+                }
+                else if (found.Count > 1)
+                {
+                    errors.Add($"{file.RelativePath}: object '{placed.Name}': field 'parameters.{declared.Name}' names \"{target}\", which more than one object is called");
+                }
+            }
+        }
     }
 
     private static LevelFile? ReadInto(LevelFile file, string contentDirectory, string relativePath, string fullPath,
@@ -325,7 +389,8 @@ public static class LevelFileReader
                 values[declared.Name] = declared.DefaultValue;
                 continue;
             }
-            if (TryConvert(value, declared.Kind, contentDirectory, out var converted, out var problem))
+            if (TryConvert(value, declared.Kind, contentDirectory, out var converted, out var problem)
+                && (problem = OutOfRange(declared, converted)) is null)
             {
                 values[declared.Name] = converted;
             }

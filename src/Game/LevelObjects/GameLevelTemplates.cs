@@ -24,6 +24,6 @@ public static class GameLevelTemplates
         {
             catalog.Add(template.Name == LevelTemplates.Player ? Player : template);
         }
-        return TraversalTemplates.AddTo(catalog);
+        return PassTemplates.AddTo(TraversalTemplates.AddTo(catalog));
     }
 }
