@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Raylib.Audio;
+using Kickstride.Engine.Rendering;
 using Kickstride.Engine.Raylib.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -44,7 +46,8 @@ public static class RaylibHost
 
         RL.SetTraceLogLevel(options.RaylibLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa)
+        var multisample = GraphicsDevice.WantsMultisample(options.AntiAliasing);
+        if (multisample)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -59,8 +62,22 @@ public static class RaylibHost
             Console.Error.WriteLine("The window could not be opened (no usable GL context).");
             return ExitNoDisplay;
         }
+        var renderer3D = GraphicsDevice.ReadRenderer();
+        var software = GraphicsDevice.IsSoftwareRenderer(renderer3D);
+        if (multisample && software && options.AntiAliasing == AntiAliasing.Automatic)
+        {
+            // The guess was wrong: the samples were allocated, but at least stop rasterising each one.
+            GraphicsDevice.DisableMultisample();
+            multisample = false;
+        }
+        options.DeviceReady?.Invoke(new DeviceInfo(renderer3D, software, multisample));
         RL.SetTargetFPS(options.TargetFps);
         RL.SetExitKey(KeyboardKey.Null);
+        if (options.Audio)
+        {
+            // Without a sound card this logs one line and the game plays on silently.
+            engine.Audio.AttachDevice(new RaylibAudioDevice(options.RaylibLog ? TraceLogLevel.Info : TraceLogLevel.Warning));
+        }
 
         var input = new RaylibInput();
         var renderer = new SceneRenderer { ShadowsEnabled = options.Shadows };
@@ -130,6 +147,7 @@ public static class RaylibHost
                 }
             }
             renderer.Dispose();
+            engine.Audio.DetachDevice();
             RL.CloseWindow();
         }
         return exitCode;

@@ -3,6 +3,7 @@ using Kickstride.Composition;
 using Kickstride.Level;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Raylib;
+using Kickstride.Engine.Rendering;
 
 var (options, error, helpShown) = CommandLine.Parse(args, Console.Out);
 if (helpShown)
@@ -25,6 +26,11 @@ if (options.ClipSheet is not null)
         return RaylibHost.ExitNoDisplay;
     }
     return ClipSheet.Render(options.ClipSheet, Console.Out);
+}
+
+if (options.ExportSounds is not null)
+{
+    return SoundExport.Run(options.ExportSounds, Console.Out, Console.Error);
 }
 
 var contentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
@@ -89,9 +95,10 @@ if (!RaylibHost.CanOpenWindow())
 engine.Haptics = new Kickstride.Engine.Raylib.Haptics.RaylibGamepadHaptics();
 // The window opens before the boot scene runs, so take the desktop quality level's switches here.
 var quality = GraphicsQuality.Get(GraphicsQuality.DesktopQualityLevel);
+var antiAliasing = quality.Msaa ? options.AntiAliasing ?? DisplaySettings.Read(engine.Store) : AntiAliasing.Off;
 return RaylibHost.Run(engine, new RaylibHostOptions
 {
-    Msaa = quality.Msaa,
+    AntiAliasing = antiAliasing,
     Shadows = quality.Shadows,
     Width = options.WindowWidth,
     Height = options.WindowHeight,

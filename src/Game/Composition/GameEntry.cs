@@ -20,6 +20,7 @@ public static class GameEntry
             options.ContentMessages?.WriteLine(message);
         }
         GameLayers.Define(m => Report(nameof(GameLayers), m));
+        Kickstride.Feedback.SoundBank.RegisterAll(engine.Audio);
         var settings = SettingsLoader.Load(options.ContentDirectory, m => Report(nameof(Settings), m));
         var templates = Kickstride.LevelObjects.GameLevelTemplates.CreateCatalog();
         var catalogue = LevelCatalogue.Load(options.ContentDirectory, templates, m => Report(nameof(LevelCatalogue), m));
