@@ -50,6 +50,12 @@ public sealed class ThrowableController : AbstractTriggerableInteractableView
 
     private Settings Settings => _settings ??= new Settings();
 
+    protected override void Awake()
+    {
+        base.Awake();
+        PropLayers.ConfigureCollisions(Engine.Physics);
+    }
+
     protected override void OnEnter(HumanPlayerController player)
     {
         // Only a lying object is picked up: one in a hand or in flight passes through the player's volume.
