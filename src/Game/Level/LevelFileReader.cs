@@ -43,46 +43,11 @@ public static class LevelFileReader
         return errors.Count == before ? file : null;
     }
 
-    private static string? OutOfRange(LevelParameter declared, object? value)
-    {
-        if (declared.Minimum is null && declared.Maximum is null)
-        {
-            return null;
-        }
-        float[] components = value switch
-        {
-            float f => [f],
-            int i => [i],
-            Vector3 v => [v.X, v.Y, v.Z],
-            _ => [],
-        };
-        var min = declared.Minimum ?? float.NegativeInfinity;
-        var max = declared.Maximum ?? float.PositiveInfinity;
-        if (components.All(c => c >= min && c <= max))
-        {
-            return null;
-        }
-        var range = (declared.Minimum, declared.Maximum) switch
-        {
-            ({ } lo, { } hi) => string.Create(CultureInfo.InvariantCulture, $"between {lo} and {hi}"),
-            ({ } lo, null) => string.Create(CultureInfo.InvariantCulture, $"at least {lo}"),
-            _ => string.Create(CultureInfo.InvariantCulture, $"at most {declared.Maximum}"),
-        };
-        var shown = value switch
-        {
-            Vector3 v => Format(v),
-            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-            _ => value?.ToString() ?? "nothing",
-        };
-        return $"must be {range}{(value is Vector3 ? " on every axis" : string.Empty)}, not {shown}";
-    }
-
-    // A parameter that names another object (a cover's neighbour) must name one of the right template.
+    // A parameter that names another object (a cover's neighbour) must name one object of the right template.
     private static void CheckReferences(LevelFile file, LevelTemplateCatalog templates, List<string> errors)
     {
-        for (var index = 0; index < file.Objects.Count; index++)
+        foreach (var placed in file.Objects)
         {
-            var placed = file.Objects[index];
             if (!templates.TryGet(placed.Template, out var template))
             {
                 continue;
@@ -389,8 +354,7 @@ public static class LevelFileReader
                 values[declared.Name] = declared.DefaultValue;
                 continue;
             }
-            if (TryConvert(value, declared.Kind, contentDirectory, out var converted, out var problem)
-                && (problem = OutOfRange(declared, converted)) is null)
+            if (TryConvert(value, declared, contentDirectory, out var converted, out var problem))
             {
                 values[declared.Name] = converted;
             }
@@ -403,13 +367,19 @@ public static class LevelFileReader
         return ok ? new LevelObjectPlacement(template.Name, name, position, rotation, new LevelObjectParameters(values)) : null;
     }
 
-    private static bool TryConvert(JsonElement value, LevelParameterKind kind, string contentDirectory, out object? converted, out string problem)
+    private static bool TryConvert(JsonElement value, LevelParameter declared, string contentDirectory, out object? converted, out string problem)
     {
         converted = null;
         problem = string.Empty;
+        var kind = declared.Kind;
         switch (kind)
         {
             case LevelParameterKind.Number when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f):
+                if (f < declared.Minimum || f > declared.Maximum)
+                {
+                    problem = $"must be between {declared.Minimum.ToString(CultureInfo.InvariantCulture)} and {declared.Maximum.ToString(CultureInfo.InvariantCulture)}, not {f.ToString(CultureInfo.InvariantCulture)}";
+                    return false;
+                }
                 converted = f;
                 return true;
             case LevelParameterKind.Integer when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
@@ -419,9 +389,34 @@ public static class LevelFileReader
                 converted = value.GetBoolean();
                 return true;
             case LevelParameterKind.Text when value.ValueKind == JsonValueKind.String:
-                converted = value.GetString();
+                var text = value.GetString();
+                if (declared.Choices is { } choices && !choices.Contains(text ?? string.Empty))
+                {
+                    problem = $"must be one of {string.Join(", ", choices.Select(c => "\"" + c + "\""))}, not \"{text}\"";
+                    return false;
+                }
+                converted = text;
+                return true;
+            case LevelParameterKind.Points when value.ValueKind == JsonValueKind.Array && value.GetArrayLength() >= 2:
+                var points = new List<Vector3>();
+                foreach (var item in value.EnumerateArray())
+                {
+                    if (!ContentRecordReader.TryReadVector3(item, out var point))
+                    {
+                        problem = "must be a list of vectors [x, y, z], but holds " + ContentRecordReader.Describe(item);
+                        return false;
+                    }
+                    points.Add(point);
+                }
+                converted = points;
                 return true;
             case LevelParameterKind.Vector3 when ContentRecordReader.TryReadVector3(value, out var v):
+                if (v.X < declared.Minimum || v.Y < declared.Minimum || v.Z < declared.Minimum
+                    || v.X > declared.Maximum || v.Y > declared.Maximum || v.Z > declared.Maximum)
+                {
+                    problem = $"must be between {declared.Minimum.ToString(CultureInfo.InvariantCulture)} and {declared.Maximum.ToString(CultureInfo.InvariantCulture)} on every axis, not {Format(v)}";
+                    return false;
+                }
                 converted = v;
                 return true;
             case LevelParameterKind.Colour when value.ValueKind == JsonValueKind.String && Color.TryParseHex(value.GetString(), out var c):
@@ -448,6 +443,7 @@ public static class LevelFileReader
             LevelParameterKind.Text => "must be a string",
             LevelParameterKind.Vector3 => "must be a vector [x, y, z]",
             LevelParameterKind.Colour => "must be a colour \"#RRGGBB\"",
+            LevelParameterKind.Points => "must be a list of at least two vectors [x, y, z]",
             _ => "must be a path inside the content folder",
         } + ", not " + ContentRecordReader.Describe(value);
         return false;
