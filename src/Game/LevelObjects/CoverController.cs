@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Physics;
@@ -12,7 +12,7 @@ namespace Kickstride.LevelObjects;
 /// the crouching player's back is pressed to, local −z into the cover, local x along it. The box collider is the
 /// volume; its centre and width give the points the player jumps to when breaking out past an end.
 /// </summary>
-public sealed class CoverController : AbstractTriggerableInteractableView
+public sealed class CoverController : AbstractTriggerableInteractableView, ICover
 {
     [Inject(Optional = true)]
     private Settings? _settings = null;
@@ -30,6 +30,12 @@ public sealed class CoverController : AbstractTriggerableInteractableView
 
     /// <summary>The body the cover is part of; the cover state drives it when the cover is pushed.</summary>
     public Rigidbody? AttachedRigidbody => Collider.AttachedRigidbody;
+
+    Transform IConstrainedPath.Transform => Transform;
+
+    ICover? ICover.TransitionToLeft => TransitionToLeft;
+
+    ICover? ICover.TransitionToRight => TransitionToRight;
 
     /// <summary>Names of the neighbouring covers in the level, looked up the first time they are needed.</summary>
     public string? TransitionToLeftName { get; set; }

@@ -7,7 +7,7 @@ namespace Kickstride.LevelObjects;
 /// A door the player kicks open by running into it: the frame's clip carries the rider's point up to the door
 /// and through it, and the kick sends the leaf flying. A used door ignores the player.
 /// </summary>
-public sealed class DoorController : AbstractAnimatedPassController
+public sealed class DoorController : AbstractAnimatedPassController, IDoor
 {
     public bool Used { get; set; }
 

@@ -6,13 +6,14 @@ using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Physics;
 using Kickstride.Engine.Rendering;
 using Kickstride.Engine.Splines;
-using Kickstride.Level;
+using Kickstride.Core;
 using Kickstride.Player;
 
 namespace Kickstride.LevelObjects;
 
 /// <summary>
-/// The level-file templates of the pass objects, covers and props. Every object's origin is on the ground where
+/// The pass objects, covers and props the level files place, each built to its size (the level's template
+/// catalogue names them and checks their parameters). Every object's origin is on the ground where
 /// it stands and its forward points along the run: the player comes at it from its local −z.
 /// </summary>
 public static class PassTemplates
@@ -51,49 +52,6 @@ public static class PassTemplates
     /// <summary>Where the rider's feet hang under a zipline's cable.</summary>
     public const float ZiplineHang = 2.35f;
     public const float ZiplineCableHeight = 3.0f;
-
-    public static LevelTemplateCatalog AddTo(LevelTemplateCatalog catalog)
-    {
-        catalog.Add(new LevelObjectTemplate(Slide,
-            [Number("width", 2.4f, 1f, 8f), Number("clearance", 1.25f, 1.15f, 2f)],
-            static (go, p) => BuildSlide(go, p.Number("width"), p.Number("clearance"))));
-        catalog.Add(new LevelObjectTemplate(Swing, [Number("width", 2f, 1f, 6f)], static (go, p) => BuildSwing(go, p.Number("width"))));
-        catalog.Add(new LevelObjectTemplate(Vault,
-            [Number("width", 3f, 1f, 10f), Number("height", 0.8f, 0.3f, 0.9f)],
-            static (go, p) => BuildVault(go, p.Number("width"), p.Number("height"))));
-        catalog.Add(new LevelObjectTemplate(Door, [Number("width", 1.6f, 1f, 3f)], static (go, p) => BuildDoor(go, p.Number("width"))));
-        catalog.Add(new LevelObjectTemplate(Zipline,
-            [
-                new LevelParameter("end", LevelParameterKind.Vector3, new Vector3(0f, -1f, 14f)) { Minimum = -60f, Maximum = 60f },
-                Number("speed", 7f, 2f, 20f),
-            ],
-            static (go, p) => BuildZipline(go, p.Vector("end"), p.Number("speed"))));
-        catalog.Add(new LevelObjectTemplate(Cover,
-            [
-                Number("width", 2.5f, 1f, 8f),
-                Number("height", 1.1f, 0.6f, 1.6f),
-                new LevelParameter("movable", LevelParameterKind.Boolean, false),
-                new LevelParameter("left", LevelParameterKind.Text, string.Empty) { ReferencesTemplate = Cover },
-                new LevelParameter("right", LevelParameterKind.Text, string.Empty) { ReferencesTemplate = Cover },
-                new LevelParameter("coverFrameJoystick", LevelParameterKind.Boolean, false),
-            ],
-            static (go, p) => BuildCover(go, p.Number("width"), p.Number("height"), p.Boolean("movable"), p.Text("left"), p.Text("right"),
-                p.Boolean("coverFrameJoystick"))));
-        catalog.Add(new LevelObjectTemplate(Crate, [Number("size", 0.6f, 0.3f, 1.2f)], static (go, p) => BuildCrate(go, p.Number("size"))));
-        catalog.Add(new LevelObjectTemplate(Prop, [], static (go, _) => go.AddComponent<PropView>()));
-        catalog.Add(new LevelObjectTemplate(Spinner,
-            [
-                Number("speed", 90f, -720f, 720f),
-                new LevelParameter("axis", LevelParameterKind.Vector3, Vector3.UnitY) { Minimum = -1f, Maximum = 1f },
-                new LevelParameter("localAxis", LevelParameterKind.Boolean, true),
-                Number("size", 1.5f, 0.3f, 6f),
-            ],
-            static (go, p) => BuildSpinner(go, p.Number("speed"), p.Vector("axis"), p.Boolean("localAxis"), p.Number("size"))));
-        return catalog;
-    }
-
-    private static LevelParameter Number(string name, float value, float min, float max) =>
-        new(name, LevelParameterKind.Number, value) { Minimum = min, Maximum = max };
 
     // A solid static box that a mesh-combining step may merge.
     private static GameObject Solid(Transform parent, string name, Vector3 centre, Vector3 size, Color color)

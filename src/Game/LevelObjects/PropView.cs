@@ -1,8 +1,7 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
-using Kickstride.Flow;
 using LibraryTolm.Miscellaneous;
 
 namespace Kickstride.LevelObjects;

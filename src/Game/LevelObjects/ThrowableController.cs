@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Physics;
@@ -14,7 +14,7 @@ namespace Kickstride.LevelObjects;
 /// throw; in the hand it rides the player's hand container; thrown, it breaks on its first collision into the
 /// pieces under <see cref="VisualsName"/>, which strike the living for their first half second.
 /// </summary>
-public sealed class ThrowableController : AbstractTriggerableInteractableView
+public sealed class ThrowableController : AbstractTriggerableInteractableView, IThrowable
 {
     public const string VisualsName = "Visuals";
 
@@ -44,6 +44,8 @@ public sealed class ThrowableController : AbstractTriggerableInteractableView
     public Rigidbody Rigidbody => _rigidbody ??= GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
 
     public Transform? Visuals => Transform.Find(VisualsName);
+
+    Transform IThrowable.Transform => Transform;
 
     /// <summary>The shards made by the break, for the views and tests that follow them.</summary>
     public IReadOnlyList<ShardView> Shards { get; private set; } = [];

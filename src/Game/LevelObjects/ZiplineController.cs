@@ -9,7 +9,7 @@ namespace Kickstride.LevelObjects;
 /// A zipline: a follower carries the handle along the cable spline, with <see cref="Point"/> hanging under the
 /// handle where the rider's feet go. The ride ends when the handle reaches the cable's end.
 /// </summary>
-public sealed class ZiplineController : AbstractAnimatedPassController
+public sealed class ZiplineController : AbstractAnimatedPassController, IZipline
 {
     public const string CableName = "Cable";
     public const string HandleName = "Handle";

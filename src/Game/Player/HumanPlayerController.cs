@@ -1,12 +1,12 @@
 using System.Numerics;
 using Kickstride.Characters;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Physics;
 using Kickstride.Feedback;
-using Kickstride.LevelObjects;
 using Kickstride.Player.States;
 using LibraryTolm.StateMachine;
 
@@ -44,7 +44,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     private Rigidbody? _deadPlayerCollider = null;
 
     private Transform? _groundedPosition;
-    private CoverController? _coverController;
+    private ICover? _coverController;
     private PlayerAnimatorRelay? _relay;
     private readonly Action _onStep;
     private bool _wasGrounded;
@@ -61,6 +61,9 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     public bool HasControl => _hasControl;
 
     public ColliderController? ColliderController => Capsule;
+
+    /// <summary>The player's look: skin, recolours and the level flow's animator triggers.</summary>
+    public PlayerView? PlayerView => CharacterView as PlayerView;
 
     public StateMachineController StateMachine => _stateMachineController;
 
@@ -149,9 +152,8 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         {
             return;
         }
-        if (_coverController.IsAlive())
+        if (_coverController is { IsDestroyed: false } cover)
         {
-            var cover = _coverController!;
             _stateMachineController.StartState<CoverMoveState>(s => s.CoverController = cover);
             return;
         }
@@ -160,9 +162,9 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     }
 
     /// <summary>The cover the player is in or is returning to after an attack; none in free running.</summary>
-    public CoverController? RememberedCover => _coverController;
+    public ICover? RememberedCover => _coverController;
 
-    public void TryClimbLadder(LadderView ladderView)
+    public void TryClimbLadder(ILadder ladderView)
     {
         if (!IsActive || CurrentState is ClimbLadderState || IsMelee(CurrentState))
         {
@@ -174,7 +176,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         _stateMachineController.StartState<ClimbLadderState>(s => s.LadderView = ladderView);
     }
 
-    public void TryStartEdgeHangState(EdgeHangController edgeHangController)
+    public void TryStartEdgeHangState(ILedge edgeHangController)
     {
         if (!IsActive || CurrentState is EdgeHangState)
         {
@@ -184,7 +186,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         _stateMachineController.StartState<EdgeHangState>(s => s.EdgeHangController = edgeHangController);
     }
 
-    public void TryStartBalanceState(BalanceController balanceController)
+    public void TryStartBalanceState(IBalanceBeam balanceController)
     {
         if (!IsActive || CurrentState is BalanceState)
         {
@@ -194,7 +196,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         _stateMachineController.StartState<BalanceState>(s => s.BalanceController = balanceController);
     }
 
-    public void TryStopBalanceState(BalanceController balanceController)
+    public void TryStopBalanceState(IBalanceBeam balanceController)
     {
         if (CurrentState is BalanceState balance && balance.BalanceController == balanceController)
         {
@@ -202,7 +204,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         }
     }
 
-    public void TryStartCover(CoverController coverController)
+    public void TryStartCover(ICover coverController)
     {
         if (!IsActive || IsMelee(CurrentState) || CurrentState is AbstractAnimatedPassState)
         {
@@ -218,7 +220,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         TryStartMoveState();
     }
 
-    public void TryStopCover(CoverController coverController)
+    public void TryStopCover(ICover coverController)
     {
         if (_coverController != null && _coverController == coverController)
         {
@@ -227,17 +229,17 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         }
     }
 
-    public void TryStartVaultState(VaultController vaultController) => TryStartAbstractPassState<VaultState>(vaultController);
+    public void TryStartVaultState(IAnimatedPass vaultController) => TryStartAbstractPassState<VaultState>(vaultController);
 
-    public void TryStartSlideState(SlideController slideController) => TryStartAbstractPassState<SlideState>(slideController);
+    public void TryStartSlideState(IAnimatedPass slideController) => TryStartAbstractPassState<SlideState>(slideController);
 
-    public void TryStartSwingState(SwingController swingController) => TryStartAbstractPassState<SwingState>(swingController);
+    public void TryStartSwingState(IAnimatedPass swingController) => TryStartAbstractPassState<SwingState>(swingController);
 
-    public void TryStartZiplineState(ZiplineController ziplineController) => TryStartAbstractPassState<ZiplineState>(ziplineController);
+    public void TryStartZiplineState(IAnimatedPass ziplineController) => TryStartAbstractPassState<ZiplineState>(ziplineController);
 
-    public void TryStartDoorState(DoorController doorController) => TryStartAbstractPassState<DoorState>(doorController);
+    public void TryStartDoorState(IAnimatedPass doorController) => TryStartAbstractPassState<DoorState>(doorController);
 
-    private void TryStartAbstractPassState<T>(AbstractAnimatedPassController passController)
+    private void TryStartAbstractPassState<T>(IAnimatedPass passController)
         where T : AbstractAnimatedPassState
     {
         if (!IsActive || CurrentState is AbstractAnimatedPassState)
@@ -248,7 +250,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         _stateMachineController.StartState<T>(s => s.AnimatedPassController = passController);
     }
 
-    public void TryStartThrowState(ThrowableController throwableController)
+    public void TryStartThrowState(IThrowable throwableController)
     {
         if (!IsActive || CurrentState is ThrowState)
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Physics;
-using Kickstride.Player;
+using Kickstride.Core;
 
 namespace Kickstride.Game.Tests.LevelObjects;
 
@@ -20,7 +20,7 @@ internal sealed class HitDummy : PlayerController
 
     public static HitDummy At(Transform parent, Vector3 position)
     {
-        var go = new GameObject("Guard", parent) { Layer = Kickstride.Composition.GameLayers.Enemy };
+        var go = new GameObject("Guard", parent) { Layer = GameLayers.Enemy };
         go.Transform.Position = position;
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = true;

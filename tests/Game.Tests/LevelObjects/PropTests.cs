@@ -1,10 +1,9 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Rendering;
-using Kickstride.Flow;
 using Kickstride.Game.Tests.Level;
 using Kickstride.Level;
 using Kickstride.LevelObjects;

@@ -47,7 +47,7 @@ public sealed class ThrowTests
         Assert.True(world.Until(() => !crate.IsAlive(), 2f), "broken on impact");
         Assert.Single(guard.Hits);
         Assert.Equal(8, crate.Shards.Count);
-        Assert.All(crate.Shards, s => Assert.Equal(Kickstride.Composition.GameLayers.DeadPlayerFase2, s.GameObject.Layer));
+        Assert.All(crate.Shards, s => Assert.Equal(Kickstride.Core.GameLayers.DeadPlayerFase2, s.GameObject.Layer));
         Assert.False(world.Player.IsDead);
         _ = shards;
     }
@@ -97,7 +97,7 @@ public sealed class ThrowTests
         var late = HitDummy.At(world.Root, new Vector3(4f, 0f, 2f));
         ShardView Shard(Vector3 at, Vector3 velocity)
         {
-            var piece = new GameObject("Piece", world.Root) { Layer = Kickstride.Composition.GameLayers.DeadPlayerFase2 };
+            var piece = new GameObject("Piece", world.Root) { Layer = Kickstride.Core.GameLayers.DeadPlayerFase2 };
             piece.Transform.Position = at;
             piece.Transform.LocalScale = new Vector3(0.3f);
             piece.AddComponent<BoxCollider>().Size = Vector3.One;

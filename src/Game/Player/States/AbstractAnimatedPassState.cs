@@ -1,12 +1,11 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Animation;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Physics;
 using Kickstride.Engine.Tweening;
-using Kickstride.LevelObjects;
 using LibraryTolm.StateMachine;
 
 namespace Kickstride.Player.States;
@@ -39,7 +38,7 @@ public abstract class AbstractAnimatedPassState : AbstractState
 
     protected AbstractAnimatedPassState() => _onFinish = OnFinish;
 
-    public AbstractAnimatedPassController AnimatedPassController { get; set; } = null!;
+    public IAnimatedPass AnimatedPassController { get; set; } = null!;
 
     public Animator? Animator => HumanPlayerController.Animator;
 
@@ -57,6 +56,8 @@ public abstract class AbstractAnimatedPassState : AbstractState
     public bool IsPlaying => _isPlaying;
 
     protected GameEngine Engine => HumanPlayerController.Engine;
+
+    private bool PassIsAlive => AnimatedPassController is not EngineObject o || o.IsAlive();
 
     public abstract void PlayPlayerAnimation();
 
@@ -108,7 +109,7 @@ public abstract class AbstractAnimatedPassState : AbstractState
             HumanPlayerController.TryStartMoveState();
             return;
         }
-        if (AnimatedPassController.IsAlive())
+        if (PassIsAlive)
         {
             Rigidbody.Transform.Position = AnimatedPassController.Point.TransformPoint(_pos);
         }
@@ -127,7 +128,7 @@ public abstract class AbstractAnimatedPassState : AbstractState
         if (_subscribed)
         {
             _subscribed = false;
-            if (AnimatedPassController.IsAlive())
+            if (PassIsAlive)
             {
                 AnimatedPassController.Finish -= _onFinish;
             }

@@ -5,7 +5,6 @@ using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Physics;
 using Kickstride.Engine.Tweening;
 using Kickstride.Feedback;
-using Kickstride.LevelObjects;
 
 namespace Kickstride.Player.States;
 
@@ -31,7 +30,7 @@ public sealed class CoverMoveState : AbstractHorizontalConstrainedMoveState
     private bool _isAnimatingBreakOut;
     private Tween? _breakOutMove;
 
-    public CoverController CoverController { get; set; } = null!;
+    public ICover CoverController { get; set; } = null!;
 
     public override Transform Transform => CoverController.Transform;
 
@@ -113,7 +112,7 @@ public sealed class CoverMoveState : AbstractHorizontalConstrainedMoveState
     public override void PhysicsUpdate()
     {
         base.PhysicsUpdate();
-        if (_isAnimatingBreakOut || Stopped || !CoverController.IsAlive())
+        if (_isAnimatingBreakOut || Stopped || CoverController.IsDestroyed)
         {
             return;
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kickstride.Characters;
-using Kickstride.LevelObjects;
 
 namespace Kickstride.Player.States;
 
@@ -23,14 +22,17 @@ public sealed class DoorState : AbstractAnimatedPassState
 
     public override Vector3 EndVelocity => Settings.vaultEndVelocity;
 
-    public DoorController DoorController => (DoorController)AnimatedPassController;
+    public IDoor? DoorController => AnimatedPassController as IDoor;
 
     public override void PlayPlayerAnimation() => Animator?.SetTrigger(PlayerAnimatorNames.KickDoor);
 
     public override void Start()
     {
         base.Start();
-        DoorController.Used = true;
+        if (DoorController != null)
+        {
+            DoorController.Used = true;
+        }
         _relay = HumanPlayerController.GetComponentInChildren<PlayerAnimatorRelay>(true);
         if (_relay != null)
         {
@@ -46,7 +48,7 @@ public sealed class DoorState : AbstractAnimatedPassState
     private void OnDoorKick()
     {
         Unsubscribe();
-        DoorController.KickDoorForward();
+        DoorController?.KickDoorForward();
     }
 
     private void Unsubscribe()

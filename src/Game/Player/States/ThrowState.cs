@@ -1,12 +1,11 @@
 using System.Numerics;
 using Kickstride.Characters;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Physics;
 using Kickstride.Engine.Tweening;
-using Kickstride.LevelObjects;
 using LibraryTolm.StateMachine;
 
 namespace Kickstride.Player.States;
@@ -39,7 +38,7 @@ public sealed class ThrowState : AbstractState
 
     public ThrowState() => _onThrow = OnThrow;
 
-    public ThrowableController ThrowableController { get; set; } = null!;
+    public IThrowable ThrowableController { get; set; } = null!;
 
     public PlayerController? Target { get; private set; }
 
@@ -115,7 +114,7 @@ public sealed class ThrowState : AbstractState
     private void OnThrow()
     {
         Unsubscribe();
-        if (HasThrown || !ThrowableController.IsAlive())
+        if (HasThrown || ThrowableController.IsDestroyed)
         {
             return;
         }
@@ -146,7 +145,7 @@ public sealed class ThrowState : AbstractState
         base.Stop();
         Unsubscribe();
         _turn?.Kill();
-        if (ThrowableController.IsAlive())
+        if (!ThrowableController.IsDestroyed)
         {
             ThrowableController.TryDetach();
         }

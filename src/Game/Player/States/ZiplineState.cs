@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kickstride.Characters;
-using Kickstride.LevelObjects;
 
 namespace Kickstride.Player.States;
 
@@ -23,7 +22,7 @@ public sealed class ZiplineState : AbstractAnimatedPassState
 
     public override void Start()
     {
-        if (AnimatedPassController is ZiplineController zipline)
+        if (AnimatedPassController is IZipline zipline)
         {
             zipline.WindSplineToPoint(HumanPlayerController.Transform.Position);
         }
