@@ -1,4 +1,5 @@
 using Kickstride.Economy.Persistence;
+using Kickstride.Economy.Skins;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;
@@ -23,6 +24,9 @@ public sealed class DefaultInstaller : Installer
     [Inject]
     private GameEngine _engine = null!;
 
+    [Inject(Optional = true)]
+    private GameSession? _session = null;
+
     public override void InstallBindings()
     {
         var reporter = Container.InstantiateComponentOnNewGameObject<UnhandledPromiseReporter>();
@@ -33,6 +37,13 @@ public sealed class DefaultInstaller : Installer
 
         // Desktop: every feedback id is admitted, camera shakes included.
         Container.Bind<IFeedbackFilter>().To<DesktopFeedbackFilter>().AsSingle();
+        Container.Bind<SkinAssetProvider>().FromMethod(c =>
+        {
+            var provider = c.InstantiateComponentOnNewGameObject<SkinAssetProvider>();
+            provider.ReadOnlyFilesPath = _session?.Options.ContentDirectory ?? AppContext.BaseDirectory;
+            return provider;
+        }).AsSingle();
+        Container.Bind<ISkinnableManager>().To<DefaultSkinnableManager>().AsSingle();
         Container.Bind<SkinController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<AbTestController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<LevelWinRvController>().AsSingle();

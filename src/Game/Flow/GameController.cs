@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickstride.Composition;
 using Kickstride.Debug;
 using Kickstride.Economy.Persistence;
+using Kickstride.Economy.Skins;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
