@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Raylib.Audio;
+using Kickstride.Engine.Rendering;
 using Kickstride.Engine.Raylib.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -44,23 +46,37 @@ public static class RaylibHost
 
         RL.SetTraceLogLevel(options.RaylibLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa)
+        var multisample = GraphicsDevice.WantsMultisample(options.AntiAliasing);
+        if (multisample)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        if (options.Fullscreen)
-        {
-            flags |= ConfigFlags.FullscreenMode;
-        }
         RL.SetConfigFlags(flags);
+        // A remembered size may be absurd; it is applied only once it has been fitted to the monitor.
         RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable GL context).");
             return ExitNoDisplay;
         }
+        var renderer3D = GraphicsDevice.ReadRenderer();
+        var software = GraphicsDevice.IsSoftwareRenderer(renderer3D);
+        if (multisample && software && options.AntiAliasing == AntiAliasing.Automatic)
+        {
+            // The guess was wrong: the samples were allocated, but at least stop rasterising each one.
+            GraphicsDevice.DisableMultisample();
+            multisample = false;
+        }
+        options.DeviceReady?.Invoke(new DeviceInfo(renderer3D, software, multisample));
+        var window = new WindowState(options);
+        window.Open(engine);
         RL.SetTargetFPS(options.TargetFps);
         RL.SetExitKey(KeyboardKey.Null);
+        if (options.Audio)
+        {
+            // Without a sound card this logs one line and the game plays on silently.
+            engine.Audio.AttachDevice(new RaylibAudioDevice(options.RaylibLog ? TraceLogLevel.Info : TraceLogLevel.Warning));
+        }
 
         var input = new RaylibInput();
         var renderer = new SceneRenderer { ShadowsEnabled = options.Shadows };
@@ -85,6 +101,7 @@ public static class RaylibHost
                 input.Feed(engine.Input);
                 engine.Screen.Set(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI().X * 96f);
                 engine.Tick(options.FixedFrameTime > 0f ? options.FixedFrameTime : RL.GetFrameTime());
+                window.Update(engine);
                 var ticked = frameClock.Elapsed.TotalMilliseconds;
 
                 RL.BeginDrawing();
@@ -130,6 +147,8 @@ public static class RaylibHost
                 }
             }
             renderer.Dispose();
+            engine.Audio.DetachDevice();
+            window.Close();
             RL.CloseWindow();
         }
         return exitCode;

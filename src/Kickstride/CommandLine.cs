@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Kickstride.Composition;
 
 namespace Kickstride.App;
 
@@ -22,12 +23,15 @@ public static class CommandLine
     private static readonly Option<bool> Log = new("--log") { Description = "Print the game's log lines to the console." };
     private static readonly Option<bool> ValidateLevels = new("--validate-levels") { Description = "Check every level file, print what is wrong, exit 0 when all are playable." };
     private static readonly Option<bool> DebugPanel = new("--debug") { Description = "Enable the debug panel (F1) with the testers' cheats." };
+    private static readonly Option<string?> AntiAliasingChoice = new("--anti-aliasing") { Description = "Edge smoothing for this run: auto (multisampling only on a GPU), off or msaa; the settings' choice otherwise." };
     private static readonly Option<string?> ClipSheetFile = new("--clip-sheet") { Description = "Render every animation state at four moments into one labelled PNG FILE, then exit." };
+
+    private static readonly Option<string?> ExportSounds = new("--export-sounds") { Description = "Write every synthesized sound as a WAV file into DIR, then exit." };
 
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Kickstride: run, hop, climb and kick through short levels.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log, ClipSheetFile, ValidateLevels, DebugPanel })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log, AntiAliasingChoice, ClipSheetFile, ValidateLevels, DebugPanel, ExportSounds })
         {
             root.Options.Add(option);
         }
@@ -65,7 +69,16 @@ public static class CommandLine
             ClipSheet = result.GetValue(ClipSheetFile),
             ValidateLevels = result.GetValue(ValidateLevels),
             Debug = result.GetValue(DebugPanel),
+            ExportSounds = result.GetValue(ExportSounds),
         };
+        if (result.GetResult(ExportSounds) is not null && string.IsNullOrWhiteSpace(options.ExportSounds))
+        {
+            return (null, "--export-sounds needs a folder to write the WAV files into.", false);
+        }
+        if (options.ExportSounds is not null && options.ExportSounds.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            return (null, $"--export-sounds: '{options.ExportSounds}' is not a usable folder name.", false);
+        }
         if (options.Frames < 0)
         {
             return (null, "--frames must be 0 or more.", false);
@@ -82,6 +95,15 @@ public static class CommandLine
         {
             return (null, "--headless needs --frames or --seconds, or it would never stop.", false);
         }
+        var antiAliasing = result.GetValue(AntiAliasingChoice);
+        if (antiAliasing is not null)
+        {
+            if (!DisplaySettings.TryParse(antiAliasing, out var choice))
+            {
+                return (null, $"--anti-aliasing takes auto, off or msaa, not '{antiAliasing}'.", false);
+            }
+            options = options with { AntiAliasing = choice };
+        }
         var window = result.GetValue(Window);
         if (window is not null)
         {
@@ -89,7 +111,7 @@ public static class CommandLine
             {
                 return (null, $"--window takes WxH with each side from 200 to 8192, not '{window}'.", false);
             }
-            options = options with { WindowWidth = w, WindowHeight = h };
+            options = options with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
         }
         return (options, null, false);
     }

@@ -3,6 +3,7 @@ using Kickstride.Composition;
 using Kickstride.Level;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Raylib;
+using Kickstride.Engine.Rendering;
 
 var (options, error, helpShown) = CommandLine.Parse(args, Console.Out);
 if (helpShown)
@@ -25,6 +26,11 @@ if (options.ClipSheet is not null)
         return RaylibHost.ExitNoDisplay;
     }
     return ClipSheet.Render(options.ClipSheet, Console.Out);
+}
+
+if (options.ExportSounds is not null)
+{
+    return SoundExport.Run(options.ExportSounds, Console.Out, Console.Error);
 }
 
 var contentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
@@ -89,9 +95,23 @@ if (!RaylibHost.CanOpenWindow())
 engine.Haptics = new Kickstride.Engine.Raylib.Haptics.RaylibGamepadHaptics();
 // The window opens before the boot scene runs, so take the desktop quality level's switches here.
 var quality = GraphicsQuality.Get(GraphicsQuality.DesktopQualityLevel);
+var antiAliasing = quality.Msaa ? options.AntiAliasing ?? DisplaySettings.Read(engine.Store) : AntiAliasing.Off;
+// Only a player's own sessions remember the window: timed runs and screenshots open exactly as asked.
+var remembersWindow = scene == SceneCatalog.Game && options.Frames == 0 && options.Seconds == 0 && options.Screenshot is null;
+WindowPlacement? placement = null;
+if (remembersWindow && WindowPlacement.TryParse(engine.Store.GetString(WindowPlacementKey, ""), out var saved))
+{
+    placement = options.WindowSizeGiven ? saved with { Width = options.WindowWidth, Height = options.WindowHeight } : saved;
+}
 return RaylibHost.Run(engine, new RaylibHostOptions
 {
-    Msaa = quality.Msaa,
+    Placement = placement,
+    PlacementSaved = remembersWindow ? p =>
+    {
+        engine.Store.SetString(WindowPlacementKey, p.ToString());
+        engine.Store.Save();
+    } : null,
+    AntiAliasing = antiAliasing,
     Shadows = quality.Shadows,
     Width = options.WindowWidth,
     Height = options.WindowHeight,
@@ -101,3 +121,9 @@ return RaylibHost.Run(engine, new RaylibHostOptions
     ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
     Passes = SceneCatalog.DrawPasses(scene),
 });
+
+internal static partial class Program
+{
+    /// <summary>The store key of the window's size and place between runs.</summary>
+    private const string WindowPlacementKey = "DesktopWindow";
+}

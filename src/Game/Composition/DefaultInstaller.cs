@@ -68,5 +68,6 @@ public sealed class DefaultInstaller : Installer
         Container.DeclareSignal<CurrencyAwardedSignal>().OptionalSubscriber();
         Container.Bind<DataModel>().FromNewComponentOnNewGameObject().AsSingle().NonLazy();
         Container.Bind<IDataModel>().FromMethod(c => c.Resolve<DataModel>()).AsSingle();
+        Container.Bind<DisplaySettings>().FromMethod(_ => new DisplaySettings(_engine.Store)).AsSingle();
     }
 }

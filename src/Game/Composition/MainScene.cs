@@ -47,6 +47,8 @@ public static class MainScene
         BindScreens(container, screens);
 
         container.Install(new DefaultInstaller());
+        container.Bind<InputDeviceTracker>().FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultInstaller.DefaultControllersGroup).AsSingle().NonLazy();
+        container.Install(new MoveScreenControllerInstaller(screens.Move));
 
         container.InjectGameObject(cameraRig.GameObject);
         cameraRig.GameObject.SetActive(true);

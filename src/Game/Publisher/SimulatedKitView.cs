@@ -110,7 +110,10 @@ public sealed class SimulatedKitView : Behaviour
         var promoIcon = Node("Icon", promo);
         promoIcon.Place(new Vector2(0.5f, 0.5f), new Vector2(90f, 90f), new Vector2(0f, 22f));
         Icon(promoIcon, Icons.Star);
-        var promoText = Label(promo, "More Games", "MORE GAMES", 26f, Color.White);
+        // The house's own game is the only one it can promote.
+        var promoText = Label(promo, "Title", "KICKSTRIDE", 26f, Color.White);
+        promoText.BestFit = true;
+        promoText.Wrap = false;
         promoText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160f, 44f), new Vector2(0f, 14f), new Vector2(0.5f, 0f));
         promo.GameObject.AddComponent<Button>();
         _crossPromo = promo.GameObject;

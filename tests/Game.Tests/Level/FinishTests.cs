@@ -54,7 +54,7 @@ public sealed class FinishTests
             level.OnComputerDies(new Kickstride.Composition.ComputerDieSignal(level, DeathInChain: 2));
         }
         Assert.Equal(playable, level.BonusController!.IsPlayable);
-        Assert.Equal(game.Screens.Gameplay.FeverValue, level.BonusValue);
+        Assert.Equal(level.BonusValue, game.Screens.Gameplay.FeverTargetValue);
     }
 
     [Fact]
