@@ -44,6 +44,7 @@ public sealed class DefaultInstaller : Installer
             return provider;
         }).AsSingle();
         Container.Bind<ISkinnableManager>().To<DefaultSkinnableManager>().AsSingle();
+        Container.Bind<IBonusSequenceHud>().To<BonusSequenceHud>().AsSingle();
         Container.Bind<SkinController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<AbTestController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<LevelWinRvController>().AsSingle();
