@@ -1,3 +1,4 @@
+using Kickstride.Economy.Currency;
 using Kickstride.Debug;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
@@ -106,6 +107,10 @@ public static class MainScene
         container.BindInstance(screens.CurrencyView);
         container.BindInstance(screens.CurrencyEarnView);
         container.BindInstance(screens.BonusCoinTarget);
+        container.BindInstance(screens.DefaultCoinTarget);
+        container.BindInstance(screens.BonusCurrencyView);
+        container.Bind<LibraryTolm.Currency.AbstractCurrencyEarnView>().FromInstance(screens.CurrencyEarnView);
+        container.Bind<LibraryTolm.Currency.AbstractCurrencyView>().FromInstance(screens.CurrencyView);
         container.BindInstance(screens);
     }
 }

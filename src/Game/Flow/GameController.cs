@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Economy.Currency;
 using Kickstride.Composition;
 using Kickstride.Debug;
 using Kickstride.Economy.Persistence;
@@ -244,7 +245,7 @@ public sealed class GameController : AbstractGameController
                 if (worldCompleted)
                 {
                     return Promise.All(
-                        _currencyEarnView.PlayFromScreenPosition(level.CurrencyAwarded, ScreenPositionOf(_bonusCoinTarget)),
+                        _currencyEarnView.PlayFromScreenPositionAndWait(level.CurrencyAwarded, ScreenPositionOf(_bonusCoinTarget)),
                         _bonusEarnScreenController.Toggle(false));
                 }
                 _levelWinScreenController.ShowEarnedText = false;
