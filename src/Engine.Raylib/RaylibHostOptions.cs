@@ -1,3 +1,4 @@
+using Kickstride.Engine.Core;
 using Kickstride.Engine.Rendering;
 
 namespace Kickstride.Engine.Raylib;
@@ -10,6 +11,12 @@ public sealed record RaylibHostOptions
     public int Height { get; init; } = 960;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>The window as the player left it last time (fitted to the monitor before use); null opens at Width x Height, centred.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>Called when the window closes with where it was and how big (its windowed size while full screen).</summary>
+    public Action<WindowPlacement>? PlacementSaved { get; init; }
 
     public string Title { get; init; } = "Kickstride";
 
