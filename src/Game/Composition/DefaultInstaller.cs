@@ -1,4 +1,7 @@
+using Kickstride.Core;
 using Kickstride.Economy.Persistence;
+using Kickstride.Economy.Skins;
+using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;
@@ -40,6 +43,7 @@ public sealed class DefaultInstaller : Installer
         Container.Bind<LibraryTolm.Miscellaneous.Timer>().FromNewComponentOnNewGameObject().AsTransient().CopyIntoAllSubContainers();
         Container.Bind<WorldController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<TavrexGloamMediator>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<IPlayerCohort>().FromMethod(c => c.Resolve<TavrexGloamMediator>()).AsSingle();
         Container.Bind<GameController>().FromSubContainerResolve(sub => sub.Install(new GameControllerInstaller())).AsSingle().NonLazy();
         Container.Install(new JoystickInputInstaller());
         Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController>().To<DefaultLevelManagementController>()
@@ -51,6 +55,7 @@ public sealed class DefaultInstaller : Installer
         Container.DeclareSignal<RetrySignal>();
         Container.DeclareSignal<HomeSignal>();
         Container.DeclareSignal<LevelFinishedSignal>().OptionalSubscriber();
+        Container.DeclareSignal<FeverChangedSignal>().OptionalSubscriber();
         Container.DeclareSignal<ContinueSignal>();
         Container.DeclareSignal<PlaySignal>();
         Container.DeclareSignal<ReviveSignal>();

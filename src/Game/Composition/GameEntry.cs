@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Level;
 using Kickstride.Publisher;
@@ -22,7 +23,7 @@ public static class GameEntry
         GameLayers.Define(m => Report(nameof(GameLayers), m));
         Kickstride.Feedback.SoundBank.RegisterAll(engine.Audio);
         var settings = SettingsLoader.Load(options.ContentDirectory, m => Report(nameof(Settings), m));
-        var templates = Kickstride.LevelObjects.GameLevelTemplates.CreateCatalog();
+        var templates = Kickstride.Level.GameLevelTemplates.CreateCatalog();
         var catalogue = LevelCatalogue.Load(options.ContentDirectory, templates, m => Report(nameof(LevelCatalogue), m));
         var levelManagementSettings = catalogue.CreateSettings(options.Level, m => Report(nameof(LevelCatalogue), m));
         LoadTexts(engine, options.ContentDirectory);

@@ -1,9 +1,11 @@
+using Kickstride.Core;
 using Kickstride.Debug;
+using Kickstride.Economy.Currency;
+using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Rendering;
-using Kickstride.Flow;
 using Kickstride.Level;
 using Kickstride.Publisher;
 using Kickstride.Screens;
@@ -93,6 +95,7 @@ public static class MainScene
     {
         container.BindInstance(screens.Move);
         container.BindInstance(screens.Gameplay);
+        container.Bind<ILevelHud>().FromInstance(screens.Gameplay);
         container.BindInstance(screens.Main);
         container.BindInstance(screens.LevelWin);
         container.BindInstance(screens.WorldWin);

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Kickstride.Core;
+using Kickstride.Economy.Currency;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.UI;
 using Kickstride.Engine.UI.Sprites;
-using Kickstride.Flow;
 using LibraryTolm.Screens;
 using LibraryTolm.View;
 

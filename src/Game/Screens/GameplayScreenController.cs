@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
@@ -17,7 +18,7 @@ namespace Kickstride.Screens;
 /// at once downwards, flashes complete once per show when it reaches 0.98, grows while the bonus sequence spends
 /// it, pounds, and pops away at the end.
 /// </summary>
-public sealed class GameplayScreenController : ScreenController
+public sealed class GameplayScreenController : ScreenController, ILevelHud
 {
     public const string LevelKey = "Hud/Level";
     public const string CurrentLevelToken = "CURRENT_LEVEL";
@@ -32,6 +33,9 @@ public sealed class GameplayScreenController : ScreenController
 
     [Inject]
     private DiContainer _container = null!;
+
+    [Inject(Optional = true)]
+    private SignalBus? _signalBus = null;
 
     private float _feverTargetValue;
     private float _smoothDampVelocity;
@@ -64,6 +68,17 @@ public sealed class GameplayScreenController : ScreenController
     {
         set => OnFeverChanged(value);
     }
+
+    [Inject]
+    private void SubscribeToFever() => _signalBus?.Subscribe<FeverChangedSignal>(OnFeverChanged);
+
+    protected override void OnDestroy()
+    {
+        _signalBus?.TryUnsubscribe<FeverChangedSignal>(OnFeverChanged);
+        base.OnDestroy();
+    }
+
+    private void OnFeverChanged(FeverChangedSignal signal) => OnFeverChanged(signal.Value);
 
     /// <summary>A falling value snaps, a rising one is smoothed.</summary>
     public void OnFeverChanged(float value) => UpdateFeverValue(value, instantly: value < FeverValue);

@@ -1,4 +1,5 @@
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Injection;
 using Kickstride.Engine.Promises;
 using Kickstride.Engine.Tweening;
 using Kickstride.Engine.UI;

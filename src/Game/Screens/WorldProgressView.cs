@@ -1,13 +1,13 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Economy.Persistence;
+using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Promises;
 using Kickstride.Engine.Tweening;
 using Kickstride.Engine.UI;
-using Kickstride.Flow;
 using LibraryTolm.Miscellaneous;
 using LibraryTolm.View;
 

@@ -1,9 +1,9 @@
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Economy.Persistence;
+using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Promises;
 using Kickstride.Engine.UI;
-using Kickstride.Flow;
 using LibraryTolm.LevelManagement;
 using LibraryTolm.Screens;
 

@@ -1,4 +1,5 @@
 using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Economy.Persistence;
 using Kickstride.Level;
 using Kickstride.Screens;
