@@ -58,7 +58,7 @@ static int Run(string[] args)
     if (options.Level is not null && (options.Scene ?? SceneCatalog.Game) == SceneCatalog.Game)
     {
         // Problems of the files themselves are told when the game reads them for real.
-        var known = LevelCatalogue.Load(contentDirectory, Kickstride.LevelObjects.GameLevelTemplates.CreateCatalog(), _ => { });
+        var known = LevelCatalogue.Load(contentDirectory, Kickstride.Level.GameLevelTemplates.CreateCatalog(), _ => { });
         if (known.Find(options.Level) is null)
         {
             Console.Error.WriteLine($"--level: there is no playable level named \"{options.Level}\". Known levels: "
