@@ -30,7 +30,7 @@ public sealed class FeverBarTests
     {
         var (game, hud) = Playing();
         var level = game.Level;
-        level.OnComputerDies(new Kickstride.Composition.ComputerDieSignal(level));
+        level.OnComputerDies(new Kickstride.Core.ComputerDieSignal(level));
         level.MaximumAttainablePoints = level.TotalPointsAttained;
         hud.Toggle(false).Done();
         game.RunUntil(() => game.Settled(hud, false), 300, "hud hidden");

@@ -1,4 +1,5 @@
 using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Localization;
 using Kickstride.Game.Tests.Flow;
 using Kickstride.Game.Tests.Level;
