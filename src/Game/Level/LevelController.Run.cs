@@ -1,4 +1,4 @@
-using Kickstride.Economy.Currency;
+using LibraryTolm.Currency;
 using System.Numerics;
 using Kickstride.Core;
 using Kickstride.Economy.Persistence;
