@@ -320,8 +320,7 @@ public sealed class GameScreens
     {
         var home = ScreenKit.RoundButton(screen, parent, "Home Button", Icons.Home, ScreenStyle.Slate, new Vector2(0f, 1f), 120f,
             new Vector2(110f, -120f));
-        var view = home.GameObject.AddComponent<HomeButtonView>();
-        home.OnClick.AddListener(view.GoToMainScreen);
+        home.GameObject.AddComponent<HomeButtonView>();
     }
 
     private void BuildLevelWin(RectTransform root)
