@@ -39,7 +39,10 @@ public sealed partial class LevelController : AbstractLevel
     public FinishController? FinishController { get; private set; }
 
     /// <summary>The runner's view: the bonus and the finish play its punches and cheers.</summary>
-    public Player.PlayerView? RunnerView => GetComponentInChildren<Player.HumanPlayerController>(true)?.PlayerView;
+    public Player.PlayerView? RunnerView => Runner?.PlayerView;
+
+    /// <summary>The runner, once its scope has built it.</summary>
+    public Player.HumanPlayerController? Runner => GetComponentInChildren<Player.HumanPlayerController>(true);
 
     /// <summary>The level's own scope; things spawned during the run are created through it.</summary>
     public DiContainer? Scope { get; internal set; }

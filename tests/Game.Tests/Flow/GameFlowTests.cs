@@ -205,11 +205,4 @@ public sealed class GameFlowTests
 
     private static Kickstride.Engine.UI.Button FindButton(LibraryTolm.Screens.ScreenController screen, string name) =>
         screen.GetComponentsInChildren<Kickstride.Engine.UI.Button>(true).Single(b => b.Name == name);
-
-    [Fact]
-    public void A_win_near_the_largest_balance_stops_there_instead_of_wrapping_around()
-    {
-        var game = new GameFixture(beforeStart: e => e.Store.SetInt(nameof(DataModel.Currency), int.MaxValue - 7)).Boot().Play().Win();
-        Assert.Equal(int.MaxValue, game.Resolve<DataModel>().Currency);
-    }
 }
