@@ -39,9 +39,6 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
     [Inject(Optional = true)]
     private WorldStylingController? _worldStylingController = null;
 
-    private Vector3 _playerStartPosition;
-    private Quaternion _playerStartRotation = Quaternion.Identity;
-
     public BonusController? BonusController => _bonusController;
 
     public BonusSequenceView? BonusSequenceView => _bonusSequenceView;
@@ -55,11 +52,6 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
         if (_bonusController is not null)
         {
             _bonusController.LevelController = this;
-        }
-        if (Player.IsAlive())
-        {
-            _playerStartPosition = Player!.Transform.Position;
-            _playerStartRotation = Player.Transform.Rotation;
         }
         FeverChanged += OnFeverChanged;
     }
@@ -154,8 +146,8 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
     public IPromise RevivePlayer()
     {
         _revivedOnce = true;
-        // The player's own revive track arrives with the player; until then it stands up where it started.
-        var revivePosition = _playerStartPosition;
+        // The newest spot the track kept safe, else where the run started.
+        var revivePosition = Player.IsAlive() ? Player!.GetAndPopRevivePosition() : PlayerStartPosition;
         IPromise chain;
         if (_cameraController.IsAlive())
         {
@@ -173,8 +165,7 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
                 _feedbackController?.Feedback(this, HapticKind.MediumImpact, CameraShakes.Light, true, FeedbackTypes.Revive);
                 if (Player.IsAlive())
                 {
-                    Player!.Transform.SetPositionAndRotation(revivePosition, _playerStartRotation);
-                    Player.Revive();
+                    Player!.Revive(revivePosition);
                 }
                 SetActivated(true);
             });
