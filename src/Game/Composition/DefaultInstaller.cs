@@ -26,6 +26,9 @@ public sealed class DefaultInstaller : Installer
     [Inject]
     private GameEngine _engine = null!;
 
+    [Inject(Optional = true)]
+    private GameSession? _session = null;
+
     public override void InstallBindings()
     {
         var reporter = Container.InstantiateComponentOnNewGameObject<UnhandledPromiseReporter>();
@@ -36,6 +39,14 @@ public sealed class DefaultInstaller : Installer
 
         // Desktop: every feedback id is admitted, camera shakes included.
         Container.Bind<IFeedbackFilter>().To<DesktopFeedbackFilter>().AsSingle();
+        Container.Bind<SkinAssetProvider>().FromMethod(c =>
+        {
+            var provider = c.InstantiateComponentOnNewGameObject<SkinAssetProvider>();
+            provider.ReadOnlyFilesPath = _session?.Options.ContentDirectory ?? AppContext.BaseDirectory;
+            return provider;
+        }).AsSingle();
+        Container.Bind<ISkinnableManager>().To<DefaultSkinnableManager>().AsSingle();
+        Container.Bind<IBonusSequenceHud>().To<BonusSequenceHud>().AsSingle();
         Container.Bind<SkinController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<AbTestController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<LevelWinRvController>().AsSingle();

@@ -15,7 +15,7 @@ public static class GameLevelTemplates
         {
             catalog.Add(template);
         }
-        return AddTraversal(catalog);
+        return PassLevelTemplates.AddTo(AddTraversal(catalog));
     }
 
     /// <summary>The traversal objects, each with its size as a parameter.</summary>

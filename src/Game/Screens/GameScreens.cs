@@ -32,6 +32,8 @@ public sealed class GameScreens
     public ErrorScreenController Error { get; private set; } = null!;
     public CurrencyEarnView CurrencyEarnView { get; private set; } = null!;
     public BonusCoinTarget BonusCoinTarget { get; private set; } = null!;
+    public DefaultCoinTarget DefaultCoinTarget { get; private set; } = null!;
+    public BonusCurrencyView BonusCurrencyView { get; private set; } = null!;
 
     public static GameScreens Build(Scene scene)
     {
@@ -148,6 +150,7 @@ public sealed class GameScreens
         var gem = UiBuild.Node("Gem", pill);
         gem.Place(new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(-30f, 0f), new Vector2(0f, 0.5f));
         UiBuild.Icon(gem, Icons.Gem);
+        DefaultCoinTarget = gem.GameObject.AddComponent<DefaultCoinTarget>();
         var amount = UiBuild.Node("Amount", pill);
         amount.Stretch(left: 76f, right: 24f);
         var text = ScreenKit.Label(amount, "0", 52f);
@@ -155,9 +158,6 @@ public sealed class GameScreens
         CurrencyView = pill.GameObject.AddComponent<CurrencyView>();
         CurrencyView.Label = text;
         CurrencyEarnView = pill.GameObject.AddComponent<CurrencyEarnView>();
-        var target = UiBuild.Node("Bonus Coin Target", rt);
-        target.Place(new Vector2(0.5f, 0.5f), new Vector2(10f, 10f), Vector2.Zero);
-        BonusCoinTarget = target.GameObject.AddComponent<BonusCoinTarget>();
     }
 
     private void BuildMain(RectTransform root)
@@ -388,6 +388,14 @@ public sealed class GameScreens
         var gem = ScreenKit.Element<ScaleScreenElementAnimator>(BonusEarn, rt, "Gems", 0.3f).GetComponent<RectTransform>()!;
         gem.Place(new Vector2(0.5f, 0.5f), new Vector2(200f, 200f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         UiBuild.Icon(gem, Icons.Gem);
+        // The bonus coins land here and count up under the gem.
+        BonusCoinTarget = gem.GameObject.AddComponent<BonusCoinTarget>();
+        var count = UiBuild.Node("Bonus Amount", gem);
+        count.Place(new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, -70f), new Vector2(0.5f, 0.5f));
+        var bonusView = count.GameObject.AddComponent<BonusCurrencyView>();
+        bonusView.Label = ScreenKit.Label(count, "0", 84f);
+        BonusCoinTarget.BonusCurrencyView = bonusView;
+        BonusCurrencyView = bonusView;
         var hints = UiBuild.Node("Text Hints", rt);
         hints.Place(new Vector2(0.5f, 0f), new Vector2(900f, 300f), new Vector2(0f, 700f), new Vector2(0.5f, 0.5f));
         BonusEarn.TextHintEffect = hints.GameObject.AddComponent<TextHintEffect>();

@@ -98,6 +98,8 @@ public sealed class RetryScreenController : ScreenController
         {
             return base.OnPostToggle(toggle, instantly);
         }
+        // The button takes a press only once it has become the retry button.
+        ToggleInteractable(false);
         FadeAndUpdateText(TitleLabel, TitleKey);
         FadeAndUpdateText(NextButtonText, RetryKey);
         if (RetryButtonImage.IsAlive())
@@ -108,7 +110,9 @@ public sealed class RetryScreenController : ScreenController
         {
             ButtonParent!.Transform.TweenScale(NewButtonParentScale, 0.5f).SetUpdate(true);
         }
-        return PromiseTools.Duration(Engine, MorphSeconds, scaledTime: false).Then(() => base.OnPostToggle(toggle, instantly));
+        return PromiseTools.Duration(Engine, MorphSeconds, scaledTime: false)
+            .Then(() => ToggleInteractable(true))
+            .Then(() => base.OnPostToggle(toggle, instantly));
     }
 
     private void FadeAndUpdateText(Text? label, string key)
