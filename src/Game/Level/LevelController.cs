@@ -54,7 +54,7 @@ public sealed partial class LevelController : AbstractLevel, IPlayerLevel
     public FinishController? FinishController { get; private set; }
 
     /// <summary>The runner's view: the bonus and the finish play its punches and cheers.</summary>
-    public Player.PlayerView? RunnerView => GetComponentInChildren<Player.HumanPlayerController>(true)?.PlayerView;
+    public PlayerView? RunnerView => Player?.PlayerView;
 
     /// <summary>The level's own scope; things spawned during the run are created through it.</summary>
     public DiContainer? Scope { get; internal set; }

@@ -459,6 +459,14 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         var parent = _levelController?.RuntimeGeneratedRootTransform;
         var effect = DiContainer != null ? DiContainer.InstantiatePrefab(template, parent) : Engine.Instantiate(template, parent);
         effect.Transform.Position = Transform.Position;
-        Destroy(effect, 3f);
+        // Removed once its last particle has faded, however long the authored effect runs.
+        if (effect.GetComponent<LibraryTolm.Miscellaneous.ParticleSystemView>() is { } view)
+        {
+            view.PlayAndDestroySmoothly();
+        }
+        else
+        {
+            Destroy(effect, 3f);
+        }
     }
 }
