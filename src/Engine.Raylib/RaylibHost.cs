@@ -51,11 +51,8 @@ public static class RaylibHost
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        if (options.Fullscreen)
-        {
-            flags |= ConfigFlags.FullscreenMode;
-        }
         RL.SetConfigFlags(flags);
+        // A remembered size may be absurd; it is applied only once it has been fitted to the monitor.
         RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
@@ -71,6 +68,8 @@ public static class RaylibHost
             multisample = false;
         }
         options.DeviceReady?.Invoke(new DeviceInfo(renderer3D, software, multisample));
+        var window = new WindowState(options);
+        window.Open(engine);
         RL.SetTargetFPS(options.TargetFps);
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Audio)
@@ -89,13 +88,11 @@ public static class RaylibHost
             {
                 pass.Load(engine);
             }
-            var screenshotFrame = options.ScreenshotPath is null ? -1
-                : options.ScreenshotFrame > 0 ? options.ScreenshotFrame
-                : options.MaxFrames > 0 ? options.MaxFrames : 1;
+            var hasLimit = options.MaxFrames > 0 || options.MaxSeconds > 0f;
             var clock = Stopwatch.StartNew();
             var frame = 0;
             var frameClock = new Stopwatch();
-            while (!RL.WindowShouldClose() && !engine.QuitRequested)
+            while (!RL.WindowShouldClose() && !engine.QuitRequested && !engine.StopRequested)
             {
                 frameClock.Restart();
                 frame++;
@@ -103,6 +100,7 @@ public static class RaylibHost
                 engine.Screen.Set(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI().X * 96f);
                 options.BeforeTick?.Invoke(engine);
                 engine.Tick(options.FixedFrameTime > 0f ? options.FixedFrameTime : RL.GetFrameTime());
+                window.Update(engine);
                 var ticked = frameClock.Elapsed.TotalMilliseconds;
 
                 RL.BeginDrawing();
@@ -111,7 +109,11 @@ public static class RaylibHost
                 {
                     passes[i].Draw(engine);
                 }
-                var shoot = frame == screenshotFrame;
+                var last = (options.MaxFrames > 0 && frame >= options.MaxFrames) ||
+                    (options.MaxSeconds > 0f && clock.Elapsed.TotalSeconds >= options.MaxSeconds);
+                // The picture is of the last frame, whichever limit ends the run; with no limit, of the first.
+                var shoot = options.ScreenshotPath is not null &&
+                    (options.ScreenshotFrame > 0 ? frame == options.ScreenshotFrame : last || !hasLimit);
                 if (shoot)
                 {
                     exitCode = WriteScreenshot(options.ScreenshotPath!);
@@ -121,8 +123,7 @@ public static class RaylibHost
                 var total = frameClock.Elapsed.TotalMilliseconds;
                 options.FrameDone?.Invoke(new FrameInfo(frame, total, renderer.Stats, ticked, drawn - ticked, total - drawn));
 
-                if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames) ||
-                    (options.MaxSeconds > 0f && clock.Elapsed.TotalSeconds >= options.MaxSeconds))
+                if (shoot || last)
                 {
                     break;
                 }
@@ -136,6 +137,15 @@ public static class RaylibHost
         }
         finally
         {
+            // However the loop ended (window closed, a limit, a signal, an error), the game gets its quit and saves.
+            try
+            {
+                engine.Quit();
+            }
+            catch (Exception e)
+            {
+                engine.Log.Exception("RaylibHost", e);
+            }
             foreach (var pass in passes)
             {
                 try
@@ -149,6 +159,7 @@ public static class RaylibHost
             }
             renderer.Dispose();
             engine.Audio.DetachDevice();
+            window.Close();
             RL.CloseWindow();
         }
         return exitCode;

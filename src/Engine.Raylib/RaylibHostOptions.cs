@@ -12,6 +12,12 @@ public sealed record RaylibHostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The window as the player left it last time (fitted to the monitor before use); null opens at Width x Height, centred.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>Called when the window closes with where it was and how big (its windowed size while full screen).</summary>
+    public Action<WindowPlacement>? PlacementSaved { get; init; }
+
     public string Title { get; init; } = "Kickstride";
 
     public int TargetFps { get; init; } = 60;

@@ -13,6 +13,19 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "540by960" }, "--window")]
     [InlineData(new[] { "--headless" }, "--frames or --seconds")]
     [InlineData(new[] { "--headless", "--frames", "5", "--screenshot", "a.png" }, "--screenshot")]
+    [InlineData(new[] { "--screenshot", "" }, "--screenshot")]
+    [InlineData(new[] { "--clip-sheet", "" }, "--clip-sheet")]
+    [InlineData(new[] { "--level", "" }, "--level")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir")]
+    [InlineData(new[] { "--data-dir", " " }, "--data-dir")]
+    [InlineData(new[] { "--scene", "" }, "--scene")]
+    [InlineData(new[] { "--screenshot", "shot.txt" }, "--screenshot")]
+    [InlineData(new[] { "--screenshot", "." }, "--screenshot")]
+    [InlineData(new[] { "--seconds", "1,5" }, "1,5")]
+    [InlineData(new[] { "--seconds", "-2" }, "--seconds")]
+    [InlineData(new[] { "--seconds", "NaN" }, "--seconds")]
+    [InlineData(new[] { "--frames", "1,000" }, "--frames")]
+    [InlineData(new[] { "--seed", "x" }, "--seed")]
     [InlineData(new[] { "--anti-aliasing", "8x" }, "--anti-aliasing")]
     [InlineData(new[] { "--export-sounds", "" }, "--export-sounds")]
     [InlineData(new[] { "--export-sounds", "  " }, "--export-sounds")]
@@ -61,6 +74,35 @@ public class CommandLineTests
         Assert.Null(options);
         Assert.Null(error);
         Assert.Contains("--screenshot", output.ToString());
+    }
+
+    [Fact]
+    public void Version_is_printed_and_is_not_an_error()
+    {
+        var output = new StringWriter();
+        var (options, error, shown) = CommandLine.Parse(["--version"], output);
+        Assert.True(shown);
+        Assert.Null(options);
+        Assert.Null(error);
+        Assert.Matches(@"^Kickstride \d+\.\d+", output.ToString());
+    }
+
+    [Fact]
+    public void Usage_and_messages_speak_of_values_not_of_types()
+    {
+        var usage = new StringWriter();
+        CommandLine.WriteUsage(usage);
+        var (_, error, _) = CommandLine.Parse(["--frames", "ten"], TextWriter.Null);
+        Assert.DoesNotContain("System.", usage.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
+        Assert.Contains("--frames <N>", usage.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Seconds_read_a_decimal_point_whatever_the_culture()
+    {
+        var (options, _, _) = CommandLine.Parse(["--headless", "--seconds", "1.5"], TextWriter.Null);
+        Assert.Equal(1.5f, options?.Seconds);
     }
 
     [Fact]

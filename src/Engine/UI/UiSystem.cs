@@ -12,7 +12,11 @@ public sealed class UiSystem
     {
         Engine = engine;
         EventSystem = new EventSystem(engine);
+        Navigation = new UiNavigation(engine);
     }
+
+    /// <summary>Keyboard and gamepad control of the screens.</summary>
+    public UiNavigation Navigation { get; }
 
     public GameEngine Engine { get; }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Mathematics;
 
 namespace Kickstride.Level;

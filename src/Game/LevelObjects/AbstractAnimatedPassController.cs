@@ -1,4 +1,5 @@
 using Kickstride.Engine.Core;
+using Kickstride.Player;
 
 namespace Kickstride.LevelObjects;
 
@@ -6,7 +7,7 @@ namespace Kickstride.LevelObjects;
 /// An object the player passes through with an animation of its own (a door, a slide, a swing, a vault, a
 /// zipline): it carries <see cref="Point"/> along and raises <see cref="Finish"/> at the end.
 /// </summary>
-public abstract class AbstractAnimatedPassController : AbstractTriggerableInteractableView
+public abstract class AbstractAnimatedPassController : AbstractTriggerableInteractableView, IAnimatedPass
 {
     public const string PointName = "Point";
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Kickstride.Characters;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Physics;
 using Kickstride.Feedback;
-using Kickstride.LevelObjects;
 using Kickstride.Player.States;
 using LibraryTolm.StateMachine;
 
@@ -44,7 +44,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     private Rigidbody? _deadPlayerCollider = null;
 
     private Transform? _groundedPosition;
-    private CoverController? _coverController;
+    private ICover? _coverController;
     private PlayerAnimatorRelay? _relay;
     private readonly Action _onStep;
     private bool _wasGrounded;
@@ -61,6 +61,9 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     public bool HasControl => _hasControl;
 
     public ColliderController? ColliderController => Capsule;
+
+    /// <summary>The player's look: skin, recolours and the level flow's animator triggers.</summary>
+    public PlayerView? PlayerView => CharacterView as PlayerView;
 
     public StateMachineController StateMachine => _stateMachineController;
 
@@ -153,7 +156,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         _stateMachineController.StartState<DefaultMoveState>();
     }
 
-    public void TryClimbLadder(LadderView ladderView)
+    public void TryClimbLadder(ILadder ladderView)
     {
         if (!IsActive || CurrentState is ClimbLadderState || IsMelee(CurrentState))
         {
@@ -162,7 +165,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         _stateMachineController.StartState<ClimbLadderState>(s => s.LadderView = ladderView);
     }
 
-    public void TryStartEdgeHangState(EdgeHangController edgeHangController)
+    public void TryStartEdgeHangState(ILedge edgeHangController)
     {
         if (!IsActive || CurrentState is EdgeHangState)
         {
@@ -172,7 +175,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         _stateMachineController.StartState<EdgeHangState>(s => s.EdgeHangController = edgeHangController);
     }
 
-    public void TryStartBalanceState(BalanceController balanceController)
+    public void TryStartBalanceState(IBalanceBeam balanceController)
     {
         if (!IsActive || CurrentState is BalanceState)
         {
@@ -182,7 +185,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         _stateMachineController.StartState<BalanceState>(s => s.BalanceController = balanceController);
     }
 
-    public void TryStopBalanceState(BalanceController balanceController)
+    public void TryStopBalanceState(IBalanceBeam balanceController)
     {
         if (CurrentState is BalanceState balance && balance.BalanceController == balanceController)
         {
@@ -193,12 +196,12 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     // Cover, the passes and the throw come with their own states; until then these requests are refused.
 
     /// <summary>Refused: there is no cover move state yet, so no cover is ever remembered.</summary>
-    public void TryStartCover(CoverController coverController)
+    public void TryStartCover(ICover coverController)
     {
     }
 
     /// <summary>Leaves the remembered cover; none is remembered until cover movement exists.</summary>
-    public void TryStopCover(CoverController coverController)
+    public void TryStopCover(ICover coverController)
     {
         if (_coverController != null && _coverController == coverController)
         {
@@ -207,27 +210,27 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         }
     }
 
-    public void TryStartVaultState(VaultController vaultController)
+    public void TryStartVaultState(IAnimatedPass vaultController)
     {
     }
 
-    public void TryStartSlideState(SlideController slideController)
+    public void TryStartSlideState(IAnimatedPass slideController)
     {
     }
 
-    public void TryStartSwingState(SwingController swingController)
+    public void TryStartSwingState(IAnimatedPass swingController)
     {
     }
 
-    public void TryStartZiplineState(ZiplineController ziplineController)
+    public void TryStartZiplineState(IAnimatedPass ziplineController)
     {
     }
 
-    public void TryStartDoorState(DoorController doorController)
+    public void TryStartDoorState(IAnimatedPass doorController)
     {
     }
 
-    public void TryStartThrowState(ThrowableController throwableController)
+    public void TryStartThrowState(IThrowable throwableController)
     {
     }
 

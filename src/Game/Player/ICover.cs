@@ -1,0 +1,4 @@
+namespace Kickstride.Player;
+
+/// <summary>A cover the player moves along while inside its volume.</summary>
+public interface ICover;

@@ -1,0 +1,4 @@
+namespace Kickstride.Player;
+
+/// <summary>An object the player picks up and throws.</summary>
+public interface IThrowable;
