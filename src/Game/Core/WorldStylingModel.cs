@@ -13,5 +13,8 @@ public sealed class WorldStylingModel
     public Color horizonColor = Color.FromHex("#E3F1FF");
     public Color waterColor = Color.FromHex("#4C9ED9");
 
+    /// <summary>Decorations from which each prop spot of a level picks one.</summary>
+    public List<Kickstride.Engine.Core.ObjectTemplate> propTemplates = [];
+
     public static WorldStylingModel Default { get; } = new();
 }

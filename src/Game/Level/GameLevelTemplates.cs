@@ -23,7 +23,7 @@ public static class GameLevelTemplates
         {
             catalog.Add(template.Name == LevelTemplates.Player ? Player : template);
         }
-        return AddTraversal(catalog);
+        return PassLevelTemplates.AddTo(AddTraversal(catalog));
     }
 
     /// <summary>The traversal objects, each with its size as a parameter.</summary>

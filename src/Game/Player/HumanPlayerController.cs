@@ -152,9 +152,17 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         {
             return;
         }
-        // With cover in, free movement would mean the cover move state; cover comes with its own states.
+        if (_coverController is { IsDestroyed: false } cover)
+        {
+            _stateMachineController.StartState<CoverMoveState>(s => s.CoverController = cover);
+            return;
+        }
+        _coverController = null;
         _stateMachineController.StartState<DefaultMoveState>();
     }
+
+    /// <summary>The cover the player is in or is returning to after an attack; none in free running.</summary>
+    public ICover? RememberedCover => _coverController;
 
     public void TryClimbLadder(ILadder ladderView)
     {
@@ -162,6 +170,9 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         {
             return;
         }
+        // A ladder climbed from cover leaves the cover behind: leaving the cover's volume must not pull the
+        // climber off the ladder.
+        _coverController = null;
         _stateMachineController.StartState<ClimbLadderState>(s => s.LadderView = ladderView);
     }
 
@@ -193,14 +204,22 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         }
     }
 
-    // Cover, the passes and the throw come with their own states; until then these requests are refused.
-
-    /// <summary>Refused: there is no cover move state yet, so no cover is ever remembered.</summary>
     public void TryStartCover(ICover coverController)
     {
+        if (!IsActive || IsMelee(CurrentState) || CurrentState is AbstractAnimatedPassState)
+        {
+            return;
+        }
+        // Already crouched behind this very cover (its volume entered again after a break-out move): carry on.
+        if (CurrentState is CoverMoveState running && running.CoverController == coverController && _coverController == coverController)
+        {
+            return;
+        }
+        _coverController = coverController;
+        _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.StartCover);
+        TryStartMoveState();
     }
 
-    /// <summary>Leaves the remembered cover; none is remembered until cover movement exists.</summary>
     public void TryStopCover(ICover coverController)
     {
         if (_coverController != null && _coverController == coverController)
@@ -210,28 +229,35 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         }
     }
 
-    public void TryStartVaultState(IAnimatedPass vaultController)
-    {
-    }
+    public void TryStartVaultState(IAnimatedPass vaultController) => TryStartAbstractPassState<VaultState>(vaultController);
 
-    public void TryStartSlideState(IAnimatedPass slideController)
-    {
-    }
+    public void TryStartSlideState(IAnimatedPass slideController) => TryStartAbstractPassState<SlideState>(slideController);
 
-    public void TryStartSwingState(IAnimatedPass swingController)
-    {
-    }
+    public void TryStartSwingState(IAnimatedPass swingController) => TryStartAbstractPassState<SwingState>(swingController);
 
-    public void TryStartZiplineState(IAnimatedPass ziplineController)
-    {
-    }
+    public void TryStartZiplineState(IAnimatedPass ziplineController) => TryStartAbstractPassState<ZiplineState>(ziplineController);
 
-    public void TryStartDoorState(IAnimatedPass doorController)
+    public void TryStartDoorState(IAnimatedPass doorController) => TryStartAbstractPassState<DoorState>(doorController);
+
+    private void TryStartAbstractPassState<T>(IAnimatedPass passController)
+        where T : AbstractAnimatedPassState
     {
+        if (!IsActive || CurrentState is AbstractAnimatedPassState)
+        {
+            return;
+        }
+        _coverController = null;
+        _stateMachineController.StartState<T>(s => s.AnimatedPassController = passController);
     }
 
     public void TryStartThrowState(IThrowable throwableController)
     {
+        if (!IsActive || CurrentState is ThrowState)
+        {
+            return;
+        }
+        _coverController = null;
+        _stateMachineController.StartState<ThrowState>(s => s.ThrowableController = throwableController);
     }
 
     /// <summary>Melee comes with its own states; until then no attack is ever granted.</summary>

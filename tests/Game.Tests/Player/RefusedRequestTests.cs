@@ -21,13 +21,6 @@ public sealed class RefusedRequestTests
         var player = world.Player;
         Action[] refused =
         [
-            () => player.TryStartCover(Make<CoverController>()),
-            () => player.TryStartVaultState(Make<VaultController>()),
-            () => player.TryStartSlideState(Make<SlideController>()),
-            () => player.TryStartSwingState(Make<SwingController>()),
-            () => player.TryStartZiplineState(Make<ZiplineController>()),
-            () => player.TryStartDoorState(Make<DoorController>()),
-            () => player.TryStartThrowState(Make<ThrowableController>()),
             () => player.TryStartMeleeState(FakeEnemy.At(world.Engine, new Vector3(0, 0, 2))),
         ];
         world.Start();
@@ -46,6 +39,13 @@ public sealed class RefusedRequestTests
         player.TryStartEdgeHangState(ledge);
         player.TryStartBalanceState(beam);
         player.TryClimbLadder(ladder);
+        player.TryStartCover(Make<CoverController>());
+        player.TryStartVaultState(Make<VaultController>());
+        player.TryStartSlideState(Make<SlideController>());
+        player.TryStartSwingState(Make<SwingController>());
+        player.TryStartZiplineState(Make<ZiplineController>());
+        player.TryStartDoorState(Make<DoorController>());
+        player.TryStartThrowState(Make<ThrowableController>());
         player.TryStartMoveState();
         player.Die();
         Assert.Null(player.CurrentState);
