@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Economy.Currency;
 using Kickstride.Economy.Persistence;
 using Kickstride.Engine.Core;
