@@ -57,6 +57,7 @@ public sealed class FinishController : Behaviour
             return;
         }
         _isOpen = true;
+        Engine.Audio.Play(SoundIds.ChestOpen);
         if (View.IsAlive())
         {
             // The lid swings back.

@@ -139,6 +139,7 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
                     _dataModel.Currency += 1;
                 }
                 _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.CurrencySpawn);
+                Engine.Audio.Play(SoundIds.CoinTick);
                 return PromiseTools.Duration(Engine, 0.01f);
             });
         }
