@@ -1,5 +1,6 @@
 using Kickstride.App;
 using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Level;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Raylib;
@@ -151,6 +152,8 @@ static int Run(string[] args)
     {
         placement = options.WindowSizeGiven ? saved with { Width = options.WindowWidth, Height = options.WindowHeight } : saved;
     }
+    // The game's icon set shares one texture with the panels.
+    engine.UI.AtlasSprites.AddRange(Icons.All);
     return RaylibHost.Run(engine, new RaylibHostOptions
     {
         Placement = placement,

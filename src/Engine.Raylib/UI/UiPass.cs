@@ -29,7 +29,7 @@ public sealed class UiPass : IDrawPass
     {
         _engine = engine;
         _fonts.Load(engine);
-        _textures.Load();
+        _textures.Load(engine.UI.AtlasSprites);
         engine.UI.FontMetrics = new RaylibFontMetrics(_fonts);
         _loaded = true;
     }

@@ -7,9 +7,9 @@ using RL = Raylib_cs.Raylib;
 namespace Kickstride.Engine.Raylib.UI;
 
 /// <summary>
-/// The UI's textures. The built-in icons and a disc (whose quarters make the corners of rounded rectangles and
-/// whose centre is a solid white texel) share one mipmapped atlas, so panels and icons batch into few draw calls.
-/// Sprites made by the game later get a texture of their own on first use.
+/// The UI's textures. The sprites the game names for the atlas (its icon set) and a disc (whose quarters make the
+/// corners of rounded rectangles and whose centre is a solid white texel) share one mipmapped atlas, so panels and
+/// icons batch into few draw calls. Any other sprite gets a texture of its own on first use.
 /// </summary>
 internal sealed class UiTextures
 {
@@ -30,10 +30,10 @@ internal sealed class UiTextures
     /// <summary>Where the disc lies in its texture (0..1, V down).</summary>
     public Rect DiscUv { get; private set; }
 
-    public void Load()
+    public void Load(IReadOnlyList<Sprite> atlasSprites)
     {
         var entries = new List<Sprite> { DiscSprite };
-        entries.AddRange(Icons.All);
+        entries.AddRange(atlasSprites);
         var slot = SpritePixels + Padding * 2;
         var columns = AtlasSize / slot;
         var pixels = new byte[AtlasSize * AtlasSize * 4];
