@@ -51,6 +51,9 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
     [Inject(Optional = true)]
     private WorldStylingController? _worldStylingController = null;
 
+    [Inject(Optional = true)]
+    private LevelObjects.GemController.Factory? _gemControllerFactory = null;
+
     private Vector3 _playerStartPosition;
     private Quaternion _playerStartRotation = Quaternion.Identity;
 
@@ -74,6 +77,22 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
             _playerStartRotation = Player.Transform.Rotation;
         }
         FeverChanged += OnFeverChanged;
+        _ = ComputerPlayerControllers;
+        if (_gemControllerFactory is not null)
+        {
+            _gemControllerFactory.Parent ??= RuntimeGeneratedRootTransform;
+            _gemControllerFactory.Consumed += OnGemConsumed;
+        }
+    }
+
+    // Every gem is worth one unit of currency, stored at once so a run that ends badly keeps what was collected.
+    private void OnGemConsumed(LevelObjects.GemController gem)
+    {
+        GemsCollected++;
+        if (_dataModel is not null)
+        {
+            _dataModel.Currency += 1;
+        }
     }
 
     private void OnFeverChanged(float value) => _gameplayScreenController?.OnFeverChanged(value);
@@ -93,6 +112,13 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
             _cameraController!.Target = activated && Player.IsAlive() ? Player!.Transform : null;
         }
         Player?.SetControl(activated);
+        foreach (var enemy in ComputerPlayerControllers)
+        {
+            if (enemy.IsAlive())
+            {
+                enemy.SetControl(activated);
+            }
+        }
     }
 
     /// <summary>The camera and the player move to the chest; the tweens go on while the next step starts.</summary>

@@ -1,4 +1,5 @@
 using Kickstride.Composition;
+using Kickstride.Enemies;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using LibraryTolm.LevelManagement;
@@ -14,6 +15,8 @@ public sealed partial class LevelController : AbstractLevel
     public const string BonusLevelMarker = "bonus";
 
     private readonly List<EngineObject> _destroyObjects = [];
+    private readonly List<ComputerPlayerController> _computerPlayerControllers = [];
+    private bool _enemiesCollected;
     private int _maximumAttainablePoints = -1;
     private int _enemiesKilled;
     private int _totalPointsAttained;
@@ -30,6 +33,26 @@ public sealed partial class LevelController : AbstractLevel
     public int TotalPointsAttained => _totalPointsAttained;
 
     public int EnemiesKilled => _enemiesKilled;
+
+    /// <summary>Gems the runner collected in this run.</summary>
+    public int GemsCollected { get; private set; }
+
+    /// <summary>
+    /// The level's guards in the level's order, inactive ones included. Collected once, after every placed guard
+    /// has been built (the spawners build theirs as the level wakes).
+    /// </summary>
+    public IReadOnlyList<ComputerPlayerController> ComputerPlayerControllers
+    {
+        get
+        {
+            if (!_enemiesCollected)
+            {
+                _enemiesCollected = true;
+                GameObject.GetComponentsInChildren(true, _computerPlayerControllers);
+            }
+            return _computerPlayerControllers;
+        }
+    }
 
     public bool RevivedOnce => _revivedOnce;
 

@@ -325,7 +325,7 @@ public static class LevelFileReader
                 values[declared.Name] = declared.DefaultValue;
                 continue;
             }
-            if (TryConvert(value, declared.Kind, contentDirectory, out var converted, out var problem))
+            if (TryConvert(value, declared, contentDirectory, out var converted, out var problem))
             {
                 values[declared.Name] = converted;
             }
@@ -338,13 +338,19 @@ public static class LevelFileReader
         return ok ? new LevelObjectPlacement(template.Name, name, position, rotation, new LevelObjectParameters(values)) : null;
     }
 
-    private static bool TryConvert(JsonElement value, LevelParameterKind kind, string contentDirectory, out object? converted, out string problem)
+    private static bool TryConvert(JsonElement value, LevelParameter declared, string contentDirectory, out object? converted, out string problem)
     {
         converted = null;
         problem = string.Empty;
+        var kind = declared.Kind;
         switch (kind)
         {
             case LevelParameterKind.Number when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f):
+                if (f < declared.Minimum || f > declared.Maximum)
+                {
+                    problem = $"must be between {declared.Minimum.ToString(CultureInfo.InvariantCulture)} and {declared.Maximum.ToString(CultureInfo.InvariantCulture)}, not {f.ToString(CultureInfo.InvariantCulture)}";
+                    return false;
+                }
                 converted = f;
                 return true;
             case LevelParameterKind.Integer when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
@@ -354,7 +360,26 @@ public static class LevelFileReader
                 converted = value.GetBoolean();
                 return true;
             case LevelParameterKind.Text when value.ValueKind == JsonValueKind.String:
-                converted = value.GetString();
+                var text = value.GetString();
+                if (declared.Choices is { } choices && !choices.Contains(text ?? string.Empty))
+                {
+                    problem = $"must be one of {string.Join(", ", choices.Select(c => "\"" + c + "\""))}, not \"{text}\"";
+                    return false;
+                }
+                converted = text;
+                return true;
+            case LevelParameterKind.Points when value.ValueKind == JsonValueKind.Array && value.GetArrayLength() >= 2:
+                var points = new List<Vector3>();
+                foreach (var item in value.EnumerateArray())
+                {
+                    if (!ContentRecordReader.TryReadVector3(item, out var point))
+                    {
+                        problem = "must be a list of vectors [x, y, z], but holds " + ContentRecordReader.Describe(item);
+                        return false;
+                    }
+                    points.Add(point);
+                }
+                converted = points;
                 return true;
             case LevelParameterKind.Vector3 when ContentRecordReader.TryReadVector3(value, out var v):
                 converted = v;
@@ -383,6 +408,7 @@ public static class LevelFileReader
             LevelParameterKind.Text => "must be a string",
             LevelParameterKind.Vector3 => "must be a vector [x, y, z]",
             LevelParameterKind.Colour => "must be a colour \"#RRGGBB\"",
+            LevelParameterKind.Points => "must be a list of at least two vectors [x, y, z]",
             _ => "must be a path inside the content folder",
         } + ", not " + ContentRecordReader.Describe(value);
         return false;

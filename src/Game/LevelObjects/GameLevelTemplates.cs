@@ -24,6 +24,6 @@ public static class GameLevelTemplates
         {
             catalog.Add(template.Name == LevelTemplates.Player ? Player : template);
         }
-        return TraversalTemplates.AddTo(catalog);
+        return CombatTemplates.AddTo(TraversalTemplates.AddTo(catalog));
     }
 }

@@ -32,6 +32,19 @@ public sealed class HumanPlayerInstaller(GameObject character, ObjectTemplate? d
         Container.Bind<EdgeHangState>().FromMethod(c => EdgeHangStateInstaller.Create<EdgeHangState>(c)).AsTransient();
         Container.Bind<BalanceState>().FromMethod(c => BalanceStateInstaller.Create<BalanceState>(c)).AsTransient();
         Container.Bind<WarmUpState>().AsTransient();
+        Container.Bind<MeleeState>().AsTransient();
+        Container.Bind<AirMeleeState>().AsTransient();
+        // The strike points, under the names the attack animations' events carry.
+        if (Character.Transform.Find(PlayerController.VisualsName)?.GetComponent<Characters.CharacterRig>() is { } rig)
+        {
+            foreach (var limb in Characters.CharacterMounts.Limbs)
+            {
+                if (rig.TryGet(limb, out var point))
+                {
+                    Container.Bind<Transform>().WithId(limb).FromInstance(point).AsSingle();
+                }
+            }
+        }
 
         Container.Bind<HumanPlayerTrackController>().FromNewComponentOnNewGameObject().WithGameObjectName("Player Track").AsSingle().NonLazy();
     }

@@ -31,7 +31,7 @@ public sealed class PlayerSpawner : Behaviour, IPlayerLevel
 
     public Vector3 PlayerStartPosition { get; private set; }
 
-    public IReadOnlyList<PlayerController> ComputerPlayerControllers => NoEnemies;
+    public IReadOnlyList<PlayerController> ComputerPlayerControllers => _level.IsAlive() ? _level!.ComputerPlayerControllers : NoEnemies;
 
     public void FinishLevel(bool success)
     {

@@ -28,7 +28,6 @@ public sealed class RefusedRequestTests
             () => player.TryStartZiplineState(Make<ZiplineController>()),
             () => player.TryStartDoorState(Make<DoorController>()),
             () => player.TryStartThrowState(Make<ThrowableController>()),
-            () => player.TryStartMeleeState(FakeEnemy.At(world.Engine, new Vector3(0, 0, 2))),
         ];
         world.Start();
         var running = player.CurrentState;
@@ -46,6 +45,7 @@ public sealed class RefusedRequestTests
         player.TryStartEdgeHangState(ledge);
         player.TryStartBalanceState(beam);
         player.TryClimbLadder(ladder);
+        player.TryStartMeleeState(FakeEnemy.At(world.Engine, new Vector3(0, 0, 2)));
         player.TryStartMoveState();
         player.Die();
         Assert.Null(player.CurrentState);

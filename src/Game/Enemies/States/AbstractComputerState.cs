@@ -1,0 +1,8 @@
+using Kickstride.Player;
+
+namespace Kickstride.Enemies.States;
+
+/// <summary>A guard's behaviour state: an animated character's state that feeds the animator's "speed".</summary>
+public abstract class AbstractComputerState : AbstractPlayerState
+{
+}
