@@ -12,7 +12,15 @@ namespace Kickstride.Enemies;
 /// </summary>
 public static class EnemyLayers
 {
+    public const string BonesName = "Enemy Bones";
+
     public static int Enemy => GameLayers.Enemy;
+
+    /// <summary>
+    /// A living guard's ragdoll bones and gun: off the shoot layers, so a guard's own arm never blocks its sight or
+    /// its aim, and a bullet meets the guard's capsule. A corpse's bones move to the dead layers.
+    /// </summary>
+    public static int Bones => Ensure(BonesName, 19);
 
     public static int DeadFase1 => GameLayers.DeadPlayerFase1;
 
@@ -30,5 +38,31 @@ public static class EnemyLayers
         physics.IgnoreLayerCollision(DeadFase2, Enemy);
         physics.IgnoreLayerCollision(Enemy, PlayerLayers.Bones);
         physics.IgnoreLayerCollision(Enemy, PlayerLayers.DeadPlayerCollider);
+    }
+
+    private static int Ensure(string name, int preferred)
+    {
+        var layer = LayerMask.NameToLayer(name);
+        if (layer >= 0)
+        {
+            return layer;
+        }
+        lock (typeof(EnemyLayers))
+        {
+            layer = LayerMask.NameToLayer(name);
+            if (layer >= 0)
+            {
+                return layer;
+            }
+            for (var i = preferred; i < LayerMask.LayerCount; i++)
+            {
+                if (LayerMask.LayerToName(i).Length == 0)
+                {
+                    LayerMask.Define(i, name);
+                    return i;
+                }
+            }
+            return 0;
+        }
     }
 }

@@ -44,9 +44,10 @@ public static class EnemyTemplates
         capsule.Center = new Vector3(0f, CapsuleHeight / 2f, 0f);
         capsuleObject.AddComponent<ColliderController>();
 
-        var visuals = new GameObject(PlayerController.VisualsName, root.Transform) { Layer = EnemyLayers.Enemy };
+        var visuals = new GameObject(PlayerController.VisualsName, root.Transform) { Layer = EnemyLayers.Bones };
         var rig = CharacterModels.BuildEnemy(visuals, palette);
-        RagdollBuilder.Build(rig, massScale: 0.6f, layer: EnemyLayers.Enemy);
+        RagdollBuilder.Build(rig, massScale: 0.1f, layer: EnemyLayers.Bones);
+        rig.WeaponMount.GameObject.Layer = EnemyLayers.Bones;
 
         var spawn = new GameObject(ComputerPlayerController.CurrencySpawnPositionName, root.Transform).Transform;
         spawn.LocalPosition = new Vector3(0f, 1.2f, 0f);
