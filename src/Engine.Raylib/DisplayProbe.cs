@@ -15,6 +15,27 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
 
+    [LibraryImport("libX11.so.6", EntryPoint = "XQueryExtension", StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.I4)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    /// <summary>Whether the held X display offers an extension; null when there is no X display to ask.</summary>
+    public static bool? HasExtension(string name)
+    {
+        if (!CanOpen() || _held == IntPtr.Zero)
+        {
+            return null;
+        }
+        try
+        {
+            return XQueryExtension(_held, name, out _, out _, out _) != 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>False only when an X display is named and certainly cannot be opened.</summary>
     public static bool CanOpen()
     {

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Raylib.Audio;
+using Kickstride.Engine.Rendering;
 using Kickstride.Engine.Raylib.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -44,23 +46,37 @@ public static class RaylibHost
 
         RL.SetTraceLogLevel(options.RaylibLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa)
+        var multisample = GraphicsDevice.WantsMultisample(options.AntiAliasing);
+        if (multisample)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        if (options.Fullscreen)
-        {
-            flags |= ConfigFlags.FullscreenMode;
-        }
         RL.SetConfigFlags(flags);
+        // A remembered size may be absurd; it is applied only once it has been fitted to the monitor.
         RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable GL context).");
             return ExitNoDisplay;
         }
+        var renderer3D = GraphicsDevice.ReadRenderer();
+        var software = GraphicsDevice.IsSoftwareRenderer(renderer3D);
+        if (multisample && software && options.AntiAliasing == AntiAliasing.Automatic)
+        {
+            // The guess was wrong: the samples were allocated, but at least stop rasterising each one.
+            GraphicsDevice.DisableMultisample();
+            multisample = false;
+        }
+        options.DeviceReady?.Invoke(new DeviceInfo(renderer3D, software, multisample));
+        var window = new WindowState(options);
+        window.Open(engine);
         RL.SetTargetFPS(options.TargetFps);
         RL.SetExitKey(KeyboardKey.Null);
+        if (options.Audio)
+        {
+            // Without a sound card this logs one line and the game plays on silently.
+            engine.Audio.AttachDevice(new RaylibAudioDevice(options.RaylibLog ? TraceLogLevel.Info : TraceLogLevel.Warning));
+        }
 
         var input = new RaylibInput();
         var renderer = new SceneRenderer { ShadowsEnabled = options.Shadows };
@@ -72,19 +88,18 @@ public static class RaylibHost
             {
                 pass.Load(engine);
             }
-            var screenshotFrame = options.ScreenshotPath is null ? -1
-                : options.ScreenshotFrame > 0 ? options.ScreenshotFrame
-                : options.MaxFrames > 0 ? options.MaxFrames : 1;
+            var hasLimit = options.MaxFrames > 0 || options.MaxSeconds > 0f;
             var clock = Stopwatch.StartNew();
             var frame = 0;
             var frameClock = new Stopwatch();
-            while (!RL.WindowShouldClose() && !engine.QuitRequested)
+            while (!RL.WindowShouldClose() && !engine.QuitRequested && !engine.StopRequested)
             {
                 frameClock.Restart();
                 frame++;
                 input.Feed(engine.Input);
                 engine.Screen.Set(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI().X * 96f);
                 engine.Tick(options.FixedFrameTime > 0f ? options.FixedFrameTime : RL.GetFrameTime());
+                window.Update(engine);
                 var ticked = frameClock.Elapsed.TotalMilliseconds;
 
                 RL.BeginDrawing();
@@ -93,7 +108,11 @@ public static class RaylibHost
                 {
                     passes[i].Draw(engine);
                 }
-                var shoot = frame == screenshotFrame;
+                var last = (options.MaxFrames > 0 && frame >= options.MaxFrames) ||
+                    (options.MaxSeconds > 0f && clock.Elapsed.TotalSeconds >= options.MaxSeconds);
+                // The picture is of the last frame, whichever limit ends the run; with no limit, of the first.
+                var shoot = options.ScreenshotPath is not null &&
+                    (options.ScreenshotFrame > 0 ? frame == options.ScreenshotFrame : last || !hasLimit);
                 if (shoot)
                 {
                     exitCode = WriteScreenshot(options.ScreenshotPath!);
@@ -103,8 +122,7 @@ public static class RaylibHost
                 var total = frameClock.Elapsed.TotalMilliseconds;
                 options.FrameDone?.Invoke(new FrameInfo(frame, total, renderer.Stats, ticked, drawn - ticked, total - drawn));
 
-                if (shoot || (options.MaxFrames > 0 && frame >= options.MaxFrames) ||
-                    (options.MaxSeconds > 0f && clock.Elapsed.TotalSeconds >= options.MaxSeconds))
+                if (shoot || last)
                 {
                     break;
                 }
@@ -118,6 +136,15 @@ public static class RaylibHost
         }
         finally
         {
+            // However the loop ended (window closed, a limit, a signal, an error), the game gets its quit and saves.
+            try
+            {
+                engine.Quit();
+            }
+            catch (Exception e)
+            {
+                engine.Log.Exception("RaylibHost", e);
+            }
             foreach (var pass in passes)
             {
                 try
@@ -130,6 +157,8 @@ public static class RaylibHost
                 }
             }
             renderer.Dispose();
+            engine.Audio.DetachDevice();
+            window.Close();
             RL.CloseWindow();
         }
         return exitCode;

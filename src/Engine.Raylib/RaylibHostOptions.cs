@@ -1,3 +1,6 @@
+using Kickstride.Engine.Core;
+using Kickstride.Engine.Rendering;
+
 namespace Kickstride.Engine.Raylib;
 
 /// <summary>How the window host runs: size, limits and the screenshot to take.</summary>
@@ -8,6 +11,12 @@ public sealed record RaylibHostOptions
     public int Height { get; init; } = 960;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>The window as the player left it last time (fitted to the monitor before use); null opens at Width x Height, centred.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>Called when the window closes with where it was and how big (its windowed size while full screen).</summary>
+    public Action<WindowPlacement>? PlacementSaved { get; init; }
 
     public string Title { get; init; } = "Kickstride";
 
@@ -30,14 +39,20 @@ public sealed record RaylibHostOptions
     /// <summary>Seconds fed to the engine each frame instead of the real frame time (0 = real time); makes screenshots repeatable.</summary>
     public float FixedFrameTime { get; init; }
 
-    /// <summary>4x multisampling, when the GL driver offers it.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>Edge smoothing; the automatic choice multisamples only where the device does it cheaply.</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Automatic;
+
+    /// <summary>Called once the window is open, with what the GL turned out to be.</summary>
+    public Action<DeviceInfo>? DeviceReady { get; init; }
 
     /// <summary>Real-time shadows from the sun.</summary>
     public bool Shadows { get; init; } = true;
 
     /// <summary>Shows raylib's own info lines (GL version, loaded shaders) on the console.</summary>
     public bool RaylibLog { get; init; }
+
+    /// <summary>Plays sound through the audio device when there is one.</summary>
+    public bool Audio { get; init; } = true;
 
     /// <summary>Called after every presented frame (benchmarks read the timings and counters).</summary>
     public Action<FrameInfo>? FrameDone { get; init; }

@@ -56,6 +56,7 @@ internal sealed class RaylibInput
             Array.Clear(_touchDown);
         }
         _focused = focused;
+        input.SetFocus(focused);
 
         var mouse = RL.GetMousePosition();
         input.SetMousePosition(mouse);
@@ -115,7 +116,8 @@ internal sealed class RaylibInput
 
         foreach (var (rk, ek) in KeyMap)
         {
-            input.SetKey(ek, RL.IsKeyDown(rk));
+            // A tap shorter than a frame is pressed and released between two polls: still count it as down once.
+            input.SetKey(ek, RL.IsKeyDown(rk) || RL.IsKeyPressed(rk));
         }
 
         var pad = RL.IsGamepadAvailable(0);

@@ -1,42 +1,61 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Reflection;
+using Kickstride.Composition;
 
 namespace Kickstride.App;
 
-/// <summary>Parses the executable's flags. Anything unknown or malformed is an error with the usage text.</summary>
+/// <summary>Parses the executable's flags. Anything unknown, empty or malformed is an error with the usage text.</summary>
 public static class CommandLine
 {
     public const int UsageExitCode = 2;
 
+    // Values are read as text and checked here, so a message names the flag and the value in words
+    // and numbers do not depend on the machine's culture ("1,5" is not fifteen).
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run the frame loop with no window and a fixed frame time." };
-    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames (with --screenshot, the frame to capture)." };
-    private static readonly Option<float?> Seconds = new("--seconds") { Description = "Stop after S seconds." };
-    private static readonly Option<string?> Level = new("--level") { Description = "Start at the level with this name." };
-    private static readonly Option<string?> SceneName = new("--scene") { Description = "Open a tool scene instead of the game (game is the default): demo, render-gallery, ui-gallery, screens-gallery, physics-gallery, animation-gallery." };
-    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the window to FILE at the last frame, then exit." };
-    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's randomness (default 1)." };
-    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Keep saves and logs in DIR instead of the XDG data folder." };
-    private static readonly Option<string?> Window = new("--window") { Description = "Window size as WxH, for example 540x960." };
+    private static readonly Option<string?> Frames = Valued("--frames", "N", "Stop after N frames (with --screenshot, the frame to capture).");
+    private static readonly Option<string?> Seconds = Valued("--seconds", "S", "Stop after S seconds (a number such as 2 or 1.5).");
+    private static readonly Option<string?> Level = Valued("--level", "NAME", "Start at the level with this name.");
+    private static readonly Option<string?> SceneName = Valued("--scene", "NAME", "Open a tool scene instead of the game (game is the default): demo, render-gallery, ui-gallery, screens-gallery, physics-gallery, animation-gallery.");
+    private static readonly Option<string?> Screenshot = Valued("--screenshot", "FILE", "Write a PNG of the window to FILE at the last frame, then exit.");
+    private static readonly Option<string?> Seed = Valued("--seed", "N", "Seed of the game's randomness (default 1).");
+    private static readonly Option<string?> DataDir = Valued("--data-dir", "DIR", "Keep saves and logs in DIR instead of the XDG data folder.");
+    private static readonly Option<string?> Window = Valued("--window", "WxH", "Window size as WxH, for example 540x960.");
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen." };
     private static readonly Option<bool> NoAds = new("--no-ads") { Description = "Never show the simulated ads." };
     private static readonly Option<bool> Log = new("--log") { Description = "Print the game's log lines to the console." };
     private static readonly Option<bool> ValidateLevels = new("--validate-levels") { Description = "Check every level file, print what is wrong, exit 0 when all are playable." };
     private static readonly Option<bool> DebugPanel = new("--debug") { Description = "Enable the debug panel (F1) with the testers' cheats." };
-    private static readonly Option<string?> ClipSheetFile = new("--clip-sheet") { Description = "Render every animation state at four moments into one labelled PNG FILE, then exit." };
+    private static readonly Option<string?> AntiAliasingChoice = Valued("--anti-aliasing", "MODE", "Edge smoothing for this run: auto (multisampling only on a GPU), off or msaa; the settings' choice otherwise.");
+    private static readonly Option<string?> ClipSheetFile = Valued("--clip-sheet", "FILE", "Render every animation state at four moments into one labelled PNG FILE, then exit.");
+    private static readonly Option<string?> ExportSounds = Valued("--export-sounds", "DIR", "Write every synthesized sound as a WAV file into DIR, then exit.");
+
+    /// <summary>The game's version, as --version prints it.</summary>
+    public static string Version =>
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(CommandLine).Assembly.GetName().Version?.ToString(3) ?? "0";
+
+    private static Option<string?> Valued(string name, string helpName, string description) =>
+        new(name) { HelpName = helpName, Description = description };
 
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Kickstride: run, hop, climb and kick through short levels.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log, ClipSheetFile, ValidateLevels, DebugPanel })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log, AntiAliasingChoice, ClipSheetFile, ValidateLevels, DebugPanel, ExportSounds })
         {
             root.Options.Add(option);
         }
         return root;
     }
 
-    /// <summary>Returns the options, or an error message meant for the user (null message for --help).</summary>
+    /// <summary>
+    /// Returns the options, or an error message meant for the user. HelpShown is set (with neither) when --help
+    /// or --version was answered on <paramref name="output"/>.
+    /// </summary>
     public static (LaunchOptions? Options, string? Error, bool HelpShown) Parse(string[] args, TextWriter output)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
         var root = BuildRoot();
         var result = root.Parse(args);
         if (args.Contains("--help") || args.Contains("-h") || args.Contains("-?"))
@@ -44,36 +63,102 @@ public static class CommandLine
             result.Invoke(new InvocationConfiguration { Output = output });
             return (null, null, true);
         }
+        if (args.Contains("--version"))
+        {
+            output.WriteLine($"Kickstride {Version}");
+            return (null, null, true);
+        }
         if (result.Errors.Count > 0)
         {
             return (null, string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)), false);
         }
 
+        string? error = null;
+        string? Text(Option<string?> option)
+        {
+            var value = result.GetValue(option);
+            if (value is not null && error is null && string.IsNullOrWhiteSpace(value))
+            {
+                error = $"{option.Name} needs a value; it was given an empty one.";
+            }
+            return value;
+        }
+        int? Whole(Option<string?> option, NumberStyles styles)
+        {
+            var text = Text(option);
+            if (text is null || error is not null)
+            {
+                return null;
+            }
+            if (int.TryParse(text, styles, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+            error = $"{option.Name} takes a whole number, not '{text}'.";
+            return null;
+        }
+        string? FilePath(Option<string?> option, string extension)
+        {
+            var text = Text(option);
+            if (text is null || error is not null)
+            {
+                return text;
+            }
+            if (!IsUsablePath(text) || Directory.Exists(text) || !text.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            {
+                error = $"{option.Name} takes the path of a {extension} file to write, not '{text}'.";
+            }
+            return text;
+        }
+
+        var frames = Whole(Frames, NumberStyles.None);
+        var seed = Whole(Seed, NumberStyles.AllowLeadingSign);
+        var secondsText = Text(Seconds);
+        var seconds = 0f;
+        if (secondsText is not null && error is null &&
+            (!float.TryParse(secondsText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) || !float.IsFinite(seconds)))
+        {
+            error = $"--seconds takes a number of seconds such as 2 or 1.5, not '{secondsText}'.";
+        }
+        var level = Text(Level);
+        var scene = Text(SceneName);
+        var screenshot = FilePath(Screenshot, ".png");
+        var clipSheet = FilePath(ClipSheetFile, ".png");
+        var dataDir = Text(DataDir);
+        if (dataDir is not null && error is null && (!IsUsablePath(dataDir) || File.Exists(dataDir)))
+        {
+            error = $"--data-dir takes a folder, not '{dataDir}'.";
+        }
+        var window = Text(Window);
+        var antiAliasing = Text(AntiAliasingChoice);
+        var exportSounds = Text(ExportSounds);
+        if (exportSounds is not null && error is null && !IsUsablePath(exportSounds))
+        {
+            error = $"--export-sounds: '{exportSounds}' is not a usable folder name.";
+        }
+        if (error is not null)
+        {
+            return (null, error, false);
+        }
+
         var options = new LaunchOptions
         {
             Headless = result.GetValue(Headless),
-            Frames = result.GetValue(Frames) ?? 0,
-            Seconds = result.GetValue(Seconds) ?? 0f,
-            Level = result.GetValue(Level),
-            Scene = result.GetValue(SceneName),
-            Screenshot = result.GetValue(Screenshot),
-            Seed = result.GetValue(Seed) ?? 1,
-            DataDirectory = result.GetValue(DataDir),
+            Frames = frames ?? 0,
+            Seconds = seconds,
+            Level = level,
+            Scene = scene,
+            Screenshot = screenshot,
+            Seed = seed ?? 1,
+            DataDirectory = dataDir,
             Fullscreen = result.GetValue(Fullscreen),
             NoAds = result.GetValue(NoAds),
             Log = result.GetValue(Log),
-            ClipSheet = result.GetValue(ClipSheetFile),
+            ClipSheet = clipSheet,
             ValidateLevels = result.GetValue(ValidateLevels),
             Debug = result.GetValue(DebugPanel),
+            ExportSounds = exportSounds,
         };
-        if (options.Frames < 0)
-        {
-            return (null, "--frames must be 0 or more.", false);
-        }
-        if (options.Seconds < 0 || !float.IsFinite(options.Seconds))
-        {
-            return (null, "--seconds must be 0 or more.", false);
-        }
         if (options.Headless && options.Screenshot is not null)
         {
             return (null, "--screenshot needs a window; leave out --headless.", false);
@@ -82,16 +167,40 @@ public static class CommandLine
         {
             return (null, "--headless needs --frames or --seconds, or it would never stop.", false);
         }
-        var window = result.GetValue(Window);
+        if (antiAliasing is not null)
+        {
+            if (!DisplaySettings.TryParse(antiAliasing, out var choice))
+            {
+                return (null, $"--anti-aliasing takes auto, off or msaa, not '{antiAliasing}'.", false);
+            }
+            options = options with { AntiAliasing = choice };
+        }
         if (window is not null)
         {
             if (!TryParseSize(window, out var w, out var h))
             {
                 return (null, $"--window takes WxH with each side from 200 to 8192, not '{window}'.", false);
             }
-            options = options with { WindowWidth = w, WindowHeight = h };
+            options = options with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
         }
         return (options, null, false);
+    }
+
+    private static bool IsUsablePath(string text)
+    {
+        if (text.Contains('\0', StringComparison.Ordinal))
+        {
+            return false;
+        }
+        try
+        {
+            Path.GetFullPath(text);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            return false;
+        }
     }
 
     public static bool TryParseSize(string text, out int width, out int height)

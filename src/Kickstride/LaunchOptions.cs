@@ -1,3 +1,5 @@
+using Kickstride.Engine.Rendering;
+
 namespace Kickstride.App;
 
 /// <summary>What the command line asked for, already checked.</summary>
@@ -23,6 +25,9 @@ public sealed record LaunchOptions
 
     public int WindowHeight { get; init; } = 960;
 
+    /// <summary>Whether --window was given: it then wins over the size remembered from the last run.</summary>
+    public bool WindowSizeGiven { get; init; }
+
     public bool Fullscreen { get; init; }
 
     public bool NoAds { get; init; }
@@ -32,7 +37,13 @@ public sealed record LaunchOptions
     /// <summary>Where to write the animation contact sheet; null to play normally.</summary>
     public string? ClipSheet { get; init; }
 
+    /// <summary>Where to write the synthesized sounds as WAV files; null to play normally.</summary>
+    public string? ExportSounds { get; init; }
+
     public bool ValidateLevels { get; init; }
 
     public bool Debug { get; init; }
+
+    /// <summary>Edge smoothing asked for on the command line; null keeps the player's saved choice.</summary>
+    public AntiAliasing? AntiAliasing { get; init; }
 }

@@ -1,3 +1,4 @@
+using Kickstride.Engine.Rendering;
 using Kickstride.App;
 
 namespace Kickstride.Tests;
@@ -12,6 +13,22 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "540by960" }, "--window")]
     [InlineData(new[] { "--headless" }, "--frames or --seconds")]
     [InlineData(new[] { "--headless", "--frames", "5", "--screenshot", "a.png" }, "--screenshot")]
+    [InlineData(new[] { "--screenshot", "" }, "--screenshot")]
+    [InlineData(new[] { "--clip-sheet", "" }, "--clip-sheet")]
+    [InlineData(new[] { "--level", "" }, "--level")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir")]
+    [InlineData(new[] { "--data-dir", " " }, "--data-dir")]
+    [InlineData(new[] { "--scene", "" }, "--scene")]
+    [InlineData(new[] { "--screenshot", "shot.txt" }, "--screenshot")]
+    [InlineData(new[] { "--screenshot", "." }, "--screenshot")]
+    [InlineData(new[] { "--seconds", "1,5" }, "1,5")]
+    [InlineData(new[] { "--seconds", "-2" }, "--seconds")]
+    [InlineData(new[] { "--seconds", "NaN" }, "--seconds")]
+    [InlineData(new[] { "--frames", "1,000" }, "--frames")]
+    [InlineData(new[] { "--seed", "x" }, "--seed")]
+    [InlineData(new[] { "--anti-aliasing", "8x" }, "--anti-aliasing")]
+    [InlineData(new[] { "--export-sounds", "" }, "--export-sounds")]
+    [InlineData(new[] { "--export-sounds", "  " }, "--export-sounds")]
     public void Bad_input_is_refused_with_a_message_that_names_it(string[] args, string mentioned)
     {
         var (options, error, help) = CommandLine.Parse(args, TextWriter.Null);
@@ -34,6 +51,18 @@ public class CommandLineTests
         Assert.Equal((720, 1280), (options.WindowWidth, options.WindowHeight));
         Assert.Equal("Level 2", options.Level);
         Assert.True(options.NoAds && options.Debug);
+        Assert.Null(options.AntiAliasing);
+    }
+
+    [Theory]
+    [InlineData("auto", AntiAliasing.Automatic)]
+    [InlineData("off", AntiAliasing.Off)]
+    [InlineData("MSAA", AntiAliasing.Multisample4x)]
+    public void The_anti_aliasing_choice_is_read_by_its_short_names(string text, AntiAliasing expected)
+    {
+        var (options, error, _) = CommandLine.Parse(["--anti-aliasing", text], TextWriter.Null);
+        Assert.Null(error);
+        Assert.Equal(expected, options!.AntiAliasing);
     }
 
     [Fact]
@@ -45,5 +74,60 @@ public class CommandLineTests
         Assert.Null(options);
         Assert.Null(error);
         Assert.Contains("--screenshot", output.ToString());
+    }
+
+    [Fact]
+    public void Version_is_printed_and_is_not_an_error()
+    {
+        var output = new StringWriter();
+        var (options, error, shown) = CommandLine.Parse(["--version"], output);
+        Assert.True(shown);
+        Assert.Null(options);
+        Assert.Null(error);
+        Assert.Matches(@"^Kickstride \d+\.\d+", output.ToString());
+    }
+
+    [Fact]
+    public void Usage_and_messages_speak_of_values_not_of_types()
+    {
+        var usage = new StringWriter();
+        CommandLine.WriteUsage(usage);
+        var (_, error, _) = CommandLine.Parse(["--frames", "ten"], TextWriter.Null);
+        Assert.DoesNotContain("System.", usage.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
+        Assert.Contains("--frames <N>", usage.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Seconds_read_a_decimal_point_whatever_the_culture()
+    {
+        var (options, _, _) = CommandLine.Parse(["--headless", "--seconds", "1.5"], TextWriter.Null);
+        Assert.Equal(1.5f, options?.Seconds);
+    }
+
+    [Fact]
+    public void Exported_sounds_are_one_wav_per_effect_plus_the_music_and_a_file_in_the_way_is_a_usage_error()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kickstride-export-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, SoundExport.Run(dir, TextWriter.Null, TextWriter.Null));
+            var files = Directory.GetFiles(dir, "*.wav").Select(Path.GetFileName).ToHashSet();
+            Assert.Equal(Kickstride.Feedback.SoundBank.Recipes.Count + 1, files.Count);
+            Assert.Contains("gunshot.wav", files);
+            Assert.Contains("music.wav", files);
+
+            var blocker = Path.Combine(dir, "gunshot.wav");
+            var errors = new StringWriter();
+            Assert.Equal(CommandLine.UsageExitCode, SoundExport.Run(blocker, TextWriter.Null, errors));
+            Assert.Contains("is a file", errors.ToString());
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+        }
     }
 }

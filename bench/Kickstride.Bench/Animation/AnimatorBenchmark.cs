@@ -27,7 +27,7 @@ public sealed class AnimatorBenchmark : IBenchmark
             visuals.Transform.Position = new System.Numerics.Vector3(i % 6 * 1.5f, 0f, i / 6 * 1.5f);
             CharacterModels.BuildPlayer(visuals);
             animators[i] = visuals.GetComponent<Animator>()!;
-            visuals.GetComponent<Kickstride.Player.PlayerAnimatorRelay>()!.Step += () => steps++;
+            visuals.GetComponent<Kickstride.Characters.PlayerAnimatorRelay>()!.Step += () => steps++;
         }
         var frame = 0;
         void Frame()

@@ -61,7 +61,7 @@ public sealed class RenderBenchmark : IBenchmark
             MaxFrames = Warmup + Measured,
             FixedFrameTime = 1f / 60f,
             Shadows = shadows,
-            Msaa = msaa,
+            AntiAliasing = msaa ? AntiAliasing.Multisample4x : AntiAliasing.Off,
             FrameDone = f =>
             {
                 if (f.Frame == Warmup)

@@ -3,6 +3,7 @@ using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.UI;
 using Kickstride.Publisher;
+using Kickstride.Screens;
 using LibraryTolm.Camera;
 using LibraryTolm.Screens;
 using LibraryTolm.View;

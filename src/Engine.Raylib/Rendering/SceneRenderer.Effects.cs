@@ -315,7 +315,7 @@ internal sealed unsafe partial class SceneRenderer
         target.Depth = new Texture2D { Id = _shadowDepth, Width = ShadowMapSize, Height = ShadowMapSize };
         RL.BeginTextureMode(target);
         RL.ClearBackground(Raylib_cs.Color.White);
-        Begin3D(view, proj);
+        Begin3D(view, proj, 0, 0, ShadowMapSize, ShadowMapSize);
         foreach (var b in _batches)
         {
             if (b.Cast && InFrustum(b.Bounds, _lightFrustum))

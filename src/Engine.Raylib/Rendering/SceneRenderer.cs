@@ -64,26 +64,43 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Soft shadows from the sun through a depth map; off falls back to no shadow.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
-    public void Render(GameEngine engine, int width, int height)
+    /// <summary>
+    /// Draws the scene into the camera's pixel rectangle of a window of <paramref name="screenWidth"/> ×
+    /// <paramref name="screenHeight"/>. Letterbox bars are cleared to their colour and nothing 3D is drawn under
+    /// them: on a software GL every pixel the 3D pass covers costs, seen or not.
+    /// </summary>
+    public void Render(GameEngine engine, int screenWidth, int screenHeight)
     {
         Stats = default;
         _frame++;
         EvictUnusedMeshes();
         var settings = engine.Scenes.ActiveScene.RenderSettings;
         var camera = engine.Rendering.MainCamera;
+        var view = engine.UI.ViewRect(screenWidth, screenHeight);
+        var letterboxed = engine.UI.ViewCanvas is not null && view.Width < screenWidth;
+        var vx = (int)view.X;
+        var vy = (int)view.Y;
+        var width = (int)view.Width;
+        var height = (int)view.Height;
+        if (letterboxed)
+        {
+            RL.ClearBackground(GpuMesh.ToRaylib(engine.UI.ViewCanvas!.LetterboxColor));
+            RL.BeginScissorMode(vx, vy, width, height);
+        }
         RL.ClearBackground(GpuMesh.ToRaylib(settings.HorizonColor));
         if (camera is null)
         {
-            DrawSkyGradient(settings, width, height, height);
+            DrawSkyGradient(settings, vx, width, height, height);
+            EndView(letterboxed);
             return;
         }
 
         var camPos = camera.Transform.Position;
         var camRot = camera.Transform.Rotation;
-        var view = Projection.View(camPos, camRot);
+        var viewMatrix = Projection.View(camPos, camRot);
         var proj = Projection.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
-        var viewProj = view * proj;
-        DrawSkyGradient(settings, width, height, HorizonY(camPos, camRot, viewProj, width, height, camera.FarClip));
+        var viewProj = viewMatrix * proj;
+        DrawSkyGradient(settings, vx, width, height, HorizonY(camPos, camRot, viewProj, width, height, camera.FarClip));
         _cameraPosition = camPos;
         // Past the end of the fog everything is fog-coloured: drawing it would change no pixel worth the cost.
         _cullDistance = settings.FogEnabled && settings.FogEnd > settings.FogStart ? settings.FogEnd * 1.05f : float.MaxValue;
@@ -101,13 +118,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var shadows = false;
         if (sun is not null && ShadowsEnabled && sun.ShadowStrength > 0f)
         {
+            // The letterbox scissor would clip the shadow map's own framebuffer.
+            Rlgl.DrawRenderBatchActive();
+            if (letterboxed)
+            {
+                Rlgl.DisableScissorTest();
+            }
             shadows = RenderShadowMap(engine, sun, camPos, camRot, poses, alpha, out lightVp);
+            if (letterboxed)
+            {
+                Rlgl.EnableScissorTest();
+            }
         }
         Stats.Shadows = shadows;
 
         SetFrameUniforms(settings, sun, camPos, shadows, lightVp);
 
-        Begin3D(view, proj);
+        Begin3D(viewMatrix, proj, vx, screenHeight - vy - height, width, height);
         foreach (var item in _queues.Opaque)
         {
             if (!item.Batched)
@@ -128,6 +155,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         End3D();
+        EndView(letterboxed);
+    }
+
+    private static void EndView(bool letterboxed)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        if (letterboxed)
+        {
+            RL.EndScissorMode();
+        }
     }
 
     private void CollectRenderers(GameEngine engine, Vector3 camPos, IRenderPoseProvider? poses, float alpha)
@@ -267,9 +305,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _lastSurface = new Vector4(-1f);
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    /// <summary>Starts the 3D pass in a viewport given GL's way (origin bottom left).</summary>
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj, int x, int y, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -308,7 +348,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return Projection.ToScreen(p, viewProj, width, height).Y;
     }
 
-    private static void DrawSkyGradient(RenderSettings settings, int width, int height, float horizonY)
+    private static void DrawSkyGradient(RenderSettings settings, int x, int width, int height, float horizonY)
     {
         var sky = GpuMesh.ToRaylib(settings.SkyColor);
         var horizon = GpuMesh.ToRaylib(settings.HorizonColor);
@@ -319,10 +359,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // The gradient spans a fixed share of the screen above the horizon so the top stays saturated.
         var span = Math.Max(height * 0.6f, 1f);
         var top = horizonY - span;
-        RL.DrawRectangleGradientV(0, (int)top, width, (int)span + 1, sky, horizon);
+        RL.DrawRectangleGradientV(x, (int)top, width, (int)span + 1, sky, horizon);
         if (top > 0f)
         {
-            RL.DrawRectangle(0, 0, width, (int)top + 1, sky);
+            RL.DrawRectangle(x, 0, width, (int)top + 1, sky);
         }
     }
 

@@ -52,7 +52,11 @@ public sealed class UiPass : IDrawPass
         {
             var canvas = canvases[c];
             canvas.UpdateLayout();
-            DrawLetterbox(canvas, engine.Screen);
+            if (canvas != engine.UI.ViewCanvas)
+            {
+                // The view canvas's bars were cleared to its colour before the 3D pass.
+                DrawLetterbox(canvas, engine.Screen);
+            }
             _list.Build(canvas, forRaycast: false);
             var toScreen = canvas.CanvasToScreen;
             _canvasScale = canvas.ScaleFactor;

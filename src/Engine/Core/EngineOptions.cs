@@ -14,4 +14,7 @@ public sealed record EngineOptions
     public bool LoggingEnabled { get; init; }
 
     public bool Headless { get; init; } = true;
+
+    /// <summary>When set, the store reads the data folder but never writes it, for this reason (another instance owns it).</summary>
+    public string? SavesBlockedReason { get; init; }
 }

@@ -8,7 +8,7 @@ public static class EngineRunExtensions
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each, as a headless host does.</summary>
     public static void RunFrames(this GameEngine engine, int frames, float frameTime = DefaultFrameTime)
     {
-        for (var i = 0; i < frames && !engine.QuitRequested; i++)
+        for (var i = 0; i < frames && !engine.QuitRequested && !engine.StopRequested; i++)
         {
             engine.Tick(frameTime);
         }

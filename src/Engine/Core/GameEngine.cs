@@ -47,6 +47,14 @@ public sealed partial class GameEngine
     /// <summary>Set when the game asked to quit; the host closes the window.</summary>
     public bool QuitRequested { get; private set; }
 
+    private volatile bool _stopRequested;
+
+    /// <summary>Set from any thread (a termination signal) to ask the host to end the loop and call <see cref="Quit"/>.</summary>
+    public bool StopRequested => _stopRequested;
+
+    /// <summary>Asks the host to stop after the current frame; safe from any thread. The host then quits on the loop's thread.</summary>
+    public void RequestStop() => _stopRequested = true;
+
     internal BehaviourScheduler Scheduler { get; }
 
     internal CoroutineScheduler Coroutines { get; }

@@ -115,40 +115,60 @@ public sealed class GameObject : EngineObject
         {
             return;
         }
-        ActiveInHierarchy = now;
         if (now)
         {
-            Transform.EnabledCalled = true;
-            // Index loops: a hook may add components or children while we walk.
-            for (var i = 0; i < _components.Count; i++)
+            // The whole subtree counts as active before the first hook runs, so an Awake or OnEnable that
+            // looks down its hierarchy finds every child that is being switched on with it.
+            var woken = new List<GameObject>();
+            MarkActive(woken);
+            foreach (var go in woken)
             {
-                var c = _components[i];
-                if (c is Transform)
-                {
-                    continue;
-                }
-                c.RunAwake();
-                if (c.WantsEnabled && ActiveInHierarchy)
-                {
-                    c.RunEnable();
-                }
+                go.WakeComponents();
             }
-            for (var i = 0; i < Transform.ChildCount; i++)
+            return;
+        }
+        ActiveInHierarchy = false;
+        DeactivationEpoch++;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            _components[i].RunDisable();
+        }
+        Transform.EnabledCalled = false;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).GameObject.UpdateActiveInHierarchy(false);
+        }
+    }
+
+    private void MarkActive(List<GameObject> woken)
+    {
+        ActiveInHierarchy = true;
+        Transform.EnabledCalled = true;
+        woken.Add(this);
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child._activeSelf && !child.IsDestroyed && !child.ActiveInHierarchy)
             {
-                Transform.GetChild(i).GameObject.UpdateActiveInHierarchy(ActiveInHierarchy);
+                child.MarkActive(woken);
             }
         }
-        else
+    }
+
+    private void WakeComponents()
+    {
+        // Index loop: a hook may add components while we walk; one may also switch this object off again.
+        for (var i = 0; i < _components.Count && ActiveInHierarchy; i++)
         {
-            DeactivationEpoch++;
-            for (var i = 0; i < _components.Count; i++)
+            var c = _components[i];
+            if (c is Transform)
             {
-                _components[i].RunDisable();
+                continue;
             }
-            Transform.EnabledCalled = false;
-            for (var i = 0; i < Transform.ChildCount; i++)
+            c.RunAwake();
+            if (c.WantsEnabled && ActiveInHierarchy)
             {
-                Transform.GetChild(i).GameObject.UpdateActiveInHierarchy(false);
+                c.RunEnable();
             }
         }
     }

@@ -97,6 +97,23 @@ public sealed class Input
 
     public bool GamepadConnected { get; private set; }
 
+    /// <summary>The player's key choices for the desktop actions.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>Whether any key bound to the action is held.</summary>
+    public bool GetAction(InputAction action) => Bindings.Held(this, action);
+
+    /// <summary>Whether a key bound to the action went down this frame.</summary>
+    public bool GetActionDown(InputAction action) => Bindings.Pressed(this, action);
+
+    /// <summary>Whether the window has the keyboard (always true headless, until a host or test says otherwise).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>True in the one frame in which the window lost its focus.</summary>
+    public bool FocusLost { get; private set; }
+
+    private bool _focusPending = true;
+
     public float GetGamepadAxis(GamepadAxis axis) => GamepadConnected ? _axes[(int)axis] : 0f;
 
     public bool GetGamepadButton(GamepadButton button) => GamepadConnected && _padNow[(int)button];
@@ -169,6 +186,9 @@ public sealed class Input
 
     public void SetGamepadButton(GamepadButton button, bool down) => _padPending[(int)button] = down;
 
+    /// <summary>Reports whether the window has focus; the change is seen at the next frame.</summary>
+    public void SetFocus(bool focused) => _focusPending = focused;
+
     /// <summary>Releases everything, as when the window loses focus.</summary>
     public void ReleaseAll()
     {
@@ -188,6 +208,8 @@ public sealed class Input
     /// <summary>Turns what the host reported since the last frame into this frame's state.</summary>
     internal void BeginFrame()
     {
+        FocusLost = HasFocus && !_focusPending;
+        HasFocus = _focusPending;
         Array.Copy(_keysNow, _keysBefore, KeyCount);
         Array.Copy(_keysPending, _keysNow, KeyCount);
         Array.Copy(_mouseNow, _mouseBefore, MouseButtons);

@@ -14,6 +14,22 @@ public sealed class Screen
 
     public event Action<Screen>? Resized;
 
+    /// <summary>Whether the window fills the monitor (the host reports it).</summary>
+    public bool FullScreen { get; private set; }
+
+    /// <summary>Set when the game asks for full screen on or off; the host applies it and clears it.</summary>
+    public bool? FullScreenRequest { get; private set; }
+
+    /// <summary>Asks the host for full screen on or off (the settings switch); F11 toggles it in the host itself.</summary>
+    public void RequestFullScreen(bool on) => FullScreenRequest = on;
+
+    /// <summary>Host side: the request was applied and this is the state now.</summary>
+    public void SetFullScreen(bool on)
+    {
+        FullScreen = on;
+        FullScreenRequest = null;
+    }
+
     public void Set(int width, int height, float dpi)
     {
         width = Math.Max(1, width);

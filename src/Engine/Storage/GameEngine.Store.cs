@@ -9,5 +9,6 @@ public sealed partial class GameEngine
     /// <summary>The persistent key-value store, in the data folder (in memory only when the engine has none).</summary>
     public KeyValueStore Store => _store ??= new KeyValueStore(
         Options.DataDirectory is { } dir ? Path.Combine(dir, KeyValueStore.DefaultFileName) : null,
-        message => Log.Error(nameof(KeyValueStore), message));
+        message => Log.Error(nameof(KeyValueStore), message),
+        Options.SavesBlockedReason);
 }

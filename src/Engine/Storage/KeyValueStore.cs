@@ -8,7 +8,8 @@ namespace Kickstride.Engine.Storage;
 /// file on <see cref="Save"/>. A save never leaves a half-written file in place: it writes a temporary
 /// file, flushes it to disk and renames it over the old one, and keeps a copy of the previous good file
 /// as a backup. A file that cannot be read is moved aside (never overwritten), reported once, and the
-/// backup is used instead, else an empty store. Without a path nothing touches the disk.
+/// backup is used instead, else an empty store. The backup is only ever replaced by a main file that was read
+/// back as valid or written by this store. Without a path nothing touches the disk.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -19,14 +20,28 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, StoreValue> _values = new(StringComparer.Ordinal);
     private readonly Action<string>? _reportError;
 
+    // True while the main file on disk holds data this store read back as valid or wrote itself.
+    private bool _mainFileTrusted;
+
     /// <param name="filePath">The store's file, or null for a store that only lives in memory.</param>
     /// <param name="reportError">Where problems with the file are reported (the engine's error log).</param>
-    public KeyValueStore(string? filePath, Action<string>? reportError = null)
+    /// <param name="savesBlockedReason">When set, the file is read but never written, for this reason.</param>
+    public KeyValueStore(string? filePath, Action<string>? reportError = null, string? savesBlockedReason = null)
     {
         FilePath = filePath;
         _reportError = reportError;
+        SavesBlockedReason = savesBlockedReason;
         Load();
     }
+
+    /// <summary>Why saves are refused from the start (another instance owns the data folder), or null.</summary>
+    public string? SavesBlockedReason { get; }
+
+    /// <summary>Why the last save failed, in words for the player; null once a save has gone through.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Raised once when saving starts to fail (again after a save went through), with the reason.</summary>
+    public event Action<string>? SaveFailed;
 
     public string? FilePath { get; }
 
@@ -97,6 +112,11 @@ public sealed class KeyValueStore
             IsDirty = false;
             return true;
         }
+        if (SavesBlockedReason != null)
+        {
+            Fail(SavesBlockedReason, null);
+            return false;
+        }
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
@@ -110,7 +130,7 @@ public sealed class KeyValueStore
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            if (File.Exists(FilePath))
+            if (_mainFileTrusted && File.Exists(FilePath))
             {
                 // The current file was read back fine or written by us: it is the previous good state.
                 var backupTemp = BackupPath + ".tmp";
@@ -118,14 +138,42 @@ public sealed class KeyValueStore
                 File.Move(backupTemp, BackupPath!, overwrite: true);
             }
             File.Move(TempPath!, FilePath, overwrite: true);
+            _mainFileTrusted = true;
             IsDirty = false;
+            SaveProblem = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Report($"Could not save '{FilePath}': {ex.Message}. The changes stay in memory and are written at the next save.");
+            Fail(DescribeFailure(ex), ex);
             return false;
         }
+    }
+
+    private void Fail(string reason, Exception? ex)
+    {
+        if (SaveProblem == reason)
+        {
+            return;
+        }
+        SaveProblem = reason;
+        Report($"Could not save '{FilePath}': {reason}{(ex == null ? "" : $" ({ex.Message})")}. "
+            + "The changes stay in memory and are written at the next save that goes through.");
+        SaveFailed?.Invoke(reason);
+    }
+
+    private string DescribeFailure(Exception ex)
+    {
+        foreach (var path in new[] { FilePath!, BackupPath!, TempPath!, BackupPath + ".tmp" })
+        {
+            if (Directory.Exists(path))
+            {
+                return $"a folder named '{Path.GetFileName(path)}' is in the way";
+            }
+        }
+        return ex is UnauthorizedAccessException
+            ? $"no permission to write in '{Path.GetDirectoryName(Path.GetFullPath(FilePath!))}'"
+            : ex.Message;
     }
 
     private void Load()
@@ -138,11 +186,15 @@ public sealed class KeyValueStore
         {
             if (TryRead(FilePath, out var problem))
             {
+                _mainFileTrusted = true;
                 return;
             }
             var aside = MoveAside(FilePath);
             var usedBackup = BackupPath != null && File.Exists(BackupPath) && TryRead(BackupPath, out _);
-            Report($"Saved data '{FilePath}' is unreadable ({problem}); it was kept as '{aside}'. "
+            var kept = aside == null
+                ? "it could not be moved aside and stays in place until a good save replaces it"
+                : $"it was kept as '{aside}'";
+            Report($"Saved data '{FilePath}' is unreadable ({problem}); {kept}. "
                 + (usedBackup ? "The backup was loaded instead." : "No readable backup: starting with empty data."));
             // Write the recovered state back so the main file is sound again.
             IsDirty = usedBackup;
@@ -159,10 +211,10 @@ public sealed class KeyValueStore
         }
     }
 
-    private static string MoveAside(string path)
+    private static string? MoveAside(string path)
     {
         var aside = path + ".corrupt";
-        for (var i = 1; File.Exists(aside); i++)
+        for (var i = 1; Path.Exists(aside); i++)
         {
             aside = $"{path}.corrupt{i}";
         }
@@ -173,7 +225,7 @@ public sealed class KeyValueStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return path;
+            return null;
         }
     }
 

@@ -72,15 +72,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Computes scale, size and pixel rectangle for a window of the given size.</summary>
     public void Fit(int screenWidth, int screenHeight)
     {
-        float w = Math.Max(1, screenWidth);
-        float h = Math.Max(1, screenHeight);
-        var vw = w;
-        if (MaxAspect > 0f && w / h > MaxAspect)
-        {
-            vw = MathF.Round(h * MaxAspect);
-        }
-        var x = MathF.Floor((w - vw) * 0.5f);
-        PixelRect = new Rect(x, 0f, vw, h);
+        PixelRect = ColumnFor(screenWidth, screenHeight, MaxAspect);
+        var vw = PixelRect.Width;
+        var h = PixelRect.Height;
         var match = Mathf.Clamp01(MatchWidthOrHeight);
         var logW = MathF.Log(vw / MathF.Max(1f, ReferenceResolution.X));
         var logH = MathF.Log(h / MathF.Max(1f, ReferenceResolution.Y));
@@ -98,6 +92,22 @@ public sealed class Canvas : Behaviour
         {
             t.LocalScale = Vector3.One;
         }
+    }
+
+    /// <summary>
+    /// The centred column a window of this size shows at most <paramref name="maxAspect"/> wide (width over
+    /// height), in whole pixels; the whole window when it is narrower or the aspect is not positive.
+    /// </summary>
+    public static Rect ColumnFor(int screenWidth, int screenHeight, float maxAspect)
+    {
+        float w = Math.Max(1, screenWidth);
+        float h = Math.Max(1, screenHeight);
+        var vw = w;
+        if (maxAspect > 0f && w / h > maxAspect)
+        {
+            vw = MathF.Round(h * maxAspect);
+        }
+        return new Rect(MathF.Floor((w - vw) * 0.5f), 0f, vw, h);
     }
 
     /// <summary>Window pixels (origin top left) to canvas space (origin bottom left, Y up).</summary>

@@ -14,7 +14,18 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private float _press;
     private int _pressCount;
 
+    private float _flash;
+
     public bool Interactable { get; set; } = true;
+
+    /// <summary>What the control is for when the screen is driven by keys or a gamepad.</summary>
+    public NavigationRole Role { get; set; }
+
+    /// <summary>The tint multiplied in while the control has the keyboard focus.</summary>
+    public Color FocusColor { get; set; } = new(1f, 0.93f, 0.62f);
+
+    /// <summary>Whether the control has the keyboard focus and the highlight shows.</summary>
+    public bool IsFocused => Engine.UI.Navigation is { ShowFocus: true } nav && nav.Focused == this;
 
     /// <summary>The graphic tinted by the press and disabled states; the image on the same object by default.</summary>
     public Graphic? TargetGraphic
@@ -52,10 +63,33 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public float PressAmount => _press;
 
     /// <summary>The scale the drawing applies about the rectangle's centre.</summary>
-    public float FeedbackScale => 1f + (PressScale - 1f) * _press * (2f - _press);
+    public float FeedbackScale
+    {
+        get
+        {
+            var press = Math.Max(_press, _flash);
+            var scale = 1f + (PressScale - 1f) * press * (2f - press);
+            // The focused control breathes a little larger, on real time so a paused game still shows it.
+            return IsFocused ? scale * (1.06f + 0.03f * MathF.Sin(Engine.Time.UnscaledTime * 6f)) : scale;
+        }
+    }
 
     /// <summary>The colour the target graphic is multiplied by now.</summary>
-    public Color CurrentTint => !IsInteractable() ? DisabledColor : Color.Lerp(NormalColor, PressedColor, _press);
+    public Color CurrentTint
+    {
+        get
+        {
+            if (!IsInteractable())
+            {
+                return DisabledColor;
+            }
+            var tint = Color.Lerp(NormalColor, PressedColor, Math.Max(_press, _flash));
+            return IsFocused ? tint * FocusColor : tint;
+        }
+    }
+
+    /// <summary>Shows the pressed look once, as when a key presses the control.</summary>
+    public void FlashPress() => _flash = 1f;
 
     /// <summary>Interactable itself and not frozen by a parent group.</summary>
     public bool IsInteractable()
@@ -91,10 +125,14 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    protected internal override void OnEnable() => Engine.UI.Navigation.Register(this);
+
     protected internal override void OnDisable()
     {
         _pressCount = 0;
         _press = 0f;
+        _flash = 0f;
+        Engine.UI.Navigation.Unregister(this);
     }
 
     protected internal override void Update()
@@ -104,6 +142,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         {
             var step = PressDuration <= 0f ? 1f : Engine.Time.UnscaledDeltaTime / PressDuration;
             _press = Mathf.MoveTowards(_press, target, step);
+        }
+        if (_flash > 0f)
+        {
+            _flash = Math.Max(0f, _flash - Engine.Time.UnscaledDeltaTime / (PressDuration * 2f));
         }
     }
 

@@ -12,7 +12,11 @@ public sealed class UiSystem
     {
         Engine = engine;
         EventSystem = new EventSystem(engine);
+        Navigation = new UiNavigation(engine);
     }
+
+    /// <summary>Keyboard and gamepad control of the screens.</summary>
+    public UiNavigation Navigation { get; }
 
     public GameEngine Engine { get; }
 
@@ -23,6 +27,31 @@ public sealed class UiSystem
 
     /// <summary>Enabled canvases, bottom first (by sort order, then by when they were enabled).</summary>
     public IReadOnlyList<Canvas> Canvases => _ordered;
+
+    /// <summary>
+    /// The bottom canvas that paints its letterbox bars opaque, if any: the 3D picture shows only inside its
+    /// column, so the renderer draws nothing under the bars and clears them with the canvas's colour instead.
+    /// </summary>
+    public Canvas? ViewCanvas
+    {
+        get
+        {
+            for (var i = 0; i < _ordered.Count; i++)
+            {
+                var c = _ordered[i];
+                if (c.MaxAspect > 0f && c.LetterboxColor.A >= 1f)
+                {
+                    return c;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The part of the window the 3D picture is seen in (origin top left): the view canvas's column, or all of it.</summary>
+    public Rect ViewRect(int screenWidth, int screenHeight) =>
+        ViewCanvas is { } canvas ? Canvas.ColumnFor(screenWidth, screenHeight, canvas.MaxAspect)
+            : new Rect(0f, 0f, Math.Max(1, screenWidth), Math.Max(1, screenHeight));
 
     public bool IsPointerOverUI(int fingerId) => EventSystem.IsPointerOverUI(fingerId);
 

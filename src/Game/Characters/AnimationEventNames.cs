@@ -1,3 +1,5 @@
+using Kickstride.Core;
+
 namespace Kickstride.Characters;
 
 /// <summary>The functions animation events call on the animated object's components.</summary>

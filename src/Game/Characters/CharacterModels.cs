@@ -1,6 +1,6 @@
+using Kickstride.Core;
 using Kickstride.Engine.Animation;
 using Kickstride.Engine.Core;
-using Kickstride.Player;
 
 namespace Kickstride.Characters;
 

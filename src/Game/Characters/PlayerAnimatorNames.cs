@@ -1,3 +1,4 @@
+
 namespace Kickstride.Characters;
 
 /// <summary>The player animator's parameters, states and tags, exactly as the game code asks for them.</summary>

@@ -1,4 +1,7 @@
+using Kickstride.Core;
 using Kickstride.Economy.Persistence;
+using Kickstride.Economy.Skins;
+using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;
@@ -23,6 +26,9 @@ public sealed class DefaultInstaller : Installer
     [Inject]
     private GameEngine _engine = null!;
 
+    [Inject(Optional = true)]
+    private GameSession? _session = null;
+
     public override void InstallBindings()
     {
         var reporter = Container.InstantiateComponentOnNewGameObject<UnhandledPromiseReporter>();
@@ -33,6 +39,14 @@ public sealed class DefaultInstaller : Installer
 
         // Desktop: every feedback id is admitted, camera shakes included.
         Container.Bind<IFeedbackFilter>().To<DesktopFeedbackFilter>().AsSingle();
+        Container.Bind<SkinAssetProvider>().FromMethod(c =>
+        {
+            var provider = c.InstantiateComponentOnNewGameObject<SkinAssetProvider>();
+            provider.ReadOnlyFilesPath = _session?.Options.ContentDirectory ?? AppContext.BaseDirectory;
+            return provider;
+        }).AsSingle();
+        Container.Bind<ISkinnableManager>().To<DefaultSkinnableManager>().AsSingle();
+        Container.Bind<IBonusSequenceHud>().To<BonusSequenceHud>().AsSingle();
         Container.Bind<SkinController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<AbTestController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<LevelWinRvController>().AsSingle();
@@ -40,6 +54,7 @@ public sealed class DefaultInstaller : Installer
         Container.Bind<LibraryTolm.Miscellaneous.Timer>().FromNewComponentOnNewGameObject().AsTransient().CopyIntoAllSubContainers();
         Container.Bind<WorldController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<TavrexGloamMediator>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<IPlayerCohort>().FromMethod(c => c.Resolve<TavrexGloamMediator>()).AsSingle();
         Container.Bind<GameController>().FromSubContainerResolve(sub => sub.Install(new GameControllerInstaller())).AsSingle().NonLazy();
         Container.Install(new JoystickInputInstaller());
         Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController>().To<DefaultLevelManagementController>()
@@ -51,11 +66,13 @@ public sealed class DefaultInstaller : Installer
         Container.DeclareSignal<RetrySignal>();
         Container.DeclareSignal<HomeSignal>();
         Container.DeclareSignal<LevelFinishedSignal>().OptionalSubscriber();
+        Container.DeclareSignal<FeverChangedSignal>().OptionalSubscriber();
         Container.DeclareSignal<ContinueSignal>();
         Container.DeclareSignal<PlaySignal>();
         Container.DeclareSignal<ReviveSignal>();
         Container.DeclareSignal<CurrencyAwardedSignal>().OptionalSubscriber();
         Container.Bind<DataModel>().FromNewComponentOnNewGameObject().AsSingle().NonLazy();
         Container.Bind<IDataModel>().FromMethod(c => c.Resolve<DataModel>()).AsSingle();
+        Container.Bind<DisplaySettings>().FromMethod(_ => new DisplaySettings(_engine.Store)).AsSingle();
     }
 }

@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Level;
 using Kickstride.Publisher;
@@ -20,10 +21,12 @@ public static class GameEntry
             options.ContentMessages?.WriteLine(message);
         }
         GameLayers.Define(m => Report(nameof(GameLayers), m));
+        Kickstride.Feedback.SoundBank.RegisterAll(engine.Audio);
         var settings = SettingsLoader.Load(options.ContentDirectory, m => Report(nameof(Settings), m));
-        var templates = Kickstride.LevelObjects.GameLevelTemplates.CreateCatalog();
+        var templates = Kickstride.Level.GameLevelTemplates.CreateCatalog();
         var catalogue = LevelCatalogue.Load(options.ContentDirectory, templates, m => Report(nameof(LevelCatalogue), m));
         var levelManagementSettings = catalogue.CreateSettings(options.Level, m => Report(nameof(LevelCatalogue), m));
+        LoadTexts(engine, options.ContentDirectory);
         var loader = new LevelLoader(engine, catalogue);
         var kit = new SimulatedTavrexGloamKit(engine, new SimulatedKitOptions
         {
@@ -37,5 +40,14 @@ public static class GameEntry
         loader.RegisterScenes();
         engine.Scenes.LoadSceneAsync(BootBuildIndex);
         return session;
+    }
+
+    public const string LocalizationFileName = "localization.csv";
+
+    /// <summary>The interface texts, in the language the player chose last time.</summary>
+    private static void LoadTexts(GameEngine engine, string contentDirectory)
+    {
+        engine.Localization.LoadFile(Path.Combine(contentDirectory, LocalizationFileName));
+        Kickstride.Screens.LanguageToggleView.ApplyStored(engine, engine.Localization);
     }
 }

@@ -1,9 +1,11 @@
+using Kickstride.Core;
 using Kickstride.Debug;
+using Kickstride.Economy.Currency;
+using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Rendering;
-using Kickstride.Flow;
 using Kickstride.Level;
 using Kickstride.Publisher;
 using Kickstride.Screens;
@@ -47,6 +49,8 @@ public static class MainScene
         BindScreens(container, screens);
 
         container.Install(new DefaultInstaller());
+        container.Bind<InputDeviceTracker>().FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultInstaller.DefaultControllersGroup).AsSingle().NonLazy();
+        container.Install(new MoveScreenControllerInstaller(screens.Move));
 
         container.InjectGameObject(cameraRig.GameObject);
         cameraRig.GameObject.SetActive(true);
@@ -91,6 +95,7 @@ public static class MainScene
     {
         container.BindInstance(screens.Move);
         container.BindInstance(screens.Gameplay);
+        container.Bind<ILevelHud>().FromInstance(screens.Gameplay);
         container.BindInstance(screens.Main);
         container.BindInstance(screens.LevelWin);
         container.BindInstance(screens.WorldWin);
@@ -104,6 +109,10 @@ public static class MainScene
         container.BindInstance(screens.CurrencyView);
         container.BindInstance(screens.CurrencyEarnView);
         container.BindInstance(screens.BonusCoinTarget);
+        container.BindInstance(screens.DefaultCoinTarget);
+        container.BindInstance(screens.BonusCurrencyView);
+        container.Bind<LibraryTolm.Currency.AbstractCurrencyEarnView>().FromInstance(screens.CurrencyEarnView);
+        container.Bind<LibraryTolm.Currency.AbstractCurrencyView>().FromInstance(screens.CurrencyView);
         container.BindInstance(screens);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Enemies.States;
 using Kickstride.Enemies.Weapons;
 using Kickstride.Engine.Core;

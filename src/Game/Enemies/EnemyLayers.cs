@@ -1,4 +1,4 @@
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Physics;
 using Kickstride.Player;
 

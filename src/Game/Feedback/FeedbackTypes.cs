@@ -1,3 +1,5 @@
+using Kickstride.Core;
+
 namespace Kickstride.Feedback;
 
 /// <summary>The named feedback ids. Requests without a name use -1.</summary>

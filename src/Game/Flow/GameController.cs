@@ -1,7 +1,10 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Debug;
+using Kickstride.Economy.Currency;
 using Kickstride.Economy.Persistence;
+using Kickstride.Economy.Skins;
+using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
@@ -243,7 +246,7 @@ public sealed class GameController : AbstractGameController
                 if (worldCompleted)
                 {
                     return Promise.All(
-                        _currencyEarnView.PlayFromScreenPosition(level.CurrencyAwarded, ScreenPositionOf(_bonusCoinTarget)),
+                        _currencyEarnView.PlayFromScreenPositionAndWait(level.CurrencyAwarded, ScreenPositionOf(_bonusCoinTarget)),
                         _bonusEarnScreenController.Toggle(false));
                 }
                 _levelWinScreenController.ShowEarnedText = false;
@@ -265,7 +268,22 @@ public sealed class GameController : AbstractGameController
         KillTimeScaleTween();
         TimeScaleTween = Engine.Tweens.TimeScale(SlowMotionTimeScale, SlowMotionSeconds).SetUpdate(true).OnComplete(done.Resolve);
         var level = CurrentLevel;
-        done.Then(() => level?.GetFailScreen()?.Toggle(true) ?? Promise.Resolved()).Done();
+        done.Then(() => GetFailScreen(level)?.Toggle(true) ?? Promise.Resolved()).Done();
+    }
+
+    /// <summary>The revive screen while a video, an unused revive and a kill allow it; otherwise the retry screen.</summary>
+    private ScreenController? GetFailScreen(LevelController? level)
+    {
+        if (level is null)
+        {
+            return null;
+        }
+        if (_tavrexGloamMediator.IsRvAvailable && level.CanOfferRevive)
+        {
+            return _reviveScreenController;
+        }
+        _retryScreenController.TransitionFromRevive = false;
+        return _retryScreenController;
     }
 
     /// <summary>G: back into play after a watched video.</summary>

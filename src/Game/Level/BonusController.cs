@@ -1,4 +1,4 @@
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Promises;

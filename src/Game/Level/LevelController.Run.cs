@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Economy.Persistence;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
@@ -8,11 +8,8 @@ using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Promises;
 using Kickstride.Engine.Tweening;
 using Kickstride.Feedback;
-using Kickstride.Publisher;
-using Kickstride.Screens;
 using LibraryTolm.Camera;
 using LibraryTolm.Miscellaneous;
-using LibraryTolm.Screens;
 
 namespace Kickstride.Level;
 
@@ -28,19 +25,10 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
     private FeedbackController? _feedbackController = null;
 
     [Inject(Optional = true)]
-    private TavrexGloamMediator? _tavrexGloamMediator = null;
-
-    [Inject(Optional = true)]
     private DataModel? _dataModel = null;
 
     [Inject(Optional = true)]
-    private ReviveScreenController? _reviveScreenController = null;
-
-    [Inject(Optional = true)]
-    private RetryScreenController? _retryScreenController = null;
-
-    [Inject(Optional = true)]
-    private GameplayScreenController? _gameplayScreenController = null;
+    private ILevelHud? _hud = null;
 
     [Inject(Optional = true)]
     private BonusController? _bonusController = null;
@@ -95,7 +83,7 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
         }
     }
 
-    private void OnFeverChanged(float value) => _gameplayScreenController?.OnFeverChanged(value);
+    private void OnFeverChanged(float value) => SignalBus.TryFire(new FeverChangedSignal(value));
 
     public override void StartLevel()
     {
@@ -151,8 +139,8 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
 
     private IPromise PlayDefaultEndSequence()
     {
-        _gameplayScreenController?.ShakeFeverBar();
-        var hide = _gameplayScreenController is not null ? _gameplayScreenController.Toggle(false) : Promise.Resolved();
+        _hud?.ShakeFeverBar();
+        var hide = _hud is not null ? _hud.Toggle(false) : Promise.Resolved();
         return hide
             .Then(() => PromiseTools.Duration(Engine, 0.4f))
             .Then(() =>
@@ -185,19 +173,8 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
 
     public IPromise PlayFinishAnimation() => PromiseTools.Duration(Engine, 0.1f);
 
-    /// <summary>The revive screen while a video, an unused revive and a kill allow it; otherwise the retry screen.</summary>
-    public ScreenController? GetFailScreen()
-    {
-        if (_tavrexGloamMediator is { IsRvAvailable: true } && !_revivedOnce && _enemiesKilled > 0 && _reviveScreenController is not null)
-        {
-            return _reviveScreenController;
-        }
-        if (_retryScreenController is not null)
-        {
-            _retryScreenController.TransitionFromRevive = false;
-        }
-        return _retryScreenController;
-    }
+    /// <summary>A revive may be offered: none used yet in this run, and at least one kill.</summary>
+    public bool CanOfferRevive => !_revivedOnce && _enemiesKilled > 0;
 
     /// <summary>Stands the player up again and gives control back; only once per run.</summary>
     public IPromise RevivePlayer()

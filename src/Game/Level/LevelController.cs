@@ -1,4 +1,4 @@
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Enemies;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
@@ -60,6 +60,9 @@ public sealed partial class LevelController : AbstractLevel
     public CharacterBody? Player { get; private set; }
 
     public FinishController? FinishController { get; private set; }
+
+    /// <summary>The runner's view: the bonus and the finish play its punches and cheers.</summary>
+    public Player.PlayerView? RunnerView => GetComponentInChildren<Player.HumanPlayerController>(true)?.PlayerView;
 
     /// <summary>The level's own scope; things spawned during the run are created through it.</summary>
     public DiContainer? Scope { get; internal set; }

@@ -1,6 +1,6 @@
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Physics;
-using Kickstride.Player;
 
 namespace Kickstride.Level;
 

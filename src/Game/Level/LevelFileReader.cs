@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Mathematics;
 
 namespace Kickstride.Level;
@@ -39,7 +39,36 @@ public static class LevelFileReader
             return null;
         }
         CheckCounts(file, templates, errors);
+        CheckReferences(file, templates, errors);
         return errors.Count == before ? file : null;
+    }
+
+    // A parameter that names another object (a cover's neighbour) must name one object of the right template.
+    private static void CheckReferences(LevelFile file, LevelTemplateCatalog templates, List<string> errors)
+    {
+        foreach (var placed in file.Objects)
+        {
+            if (!templates.TryGet(placed.Template, out var template))
+            {
+                continue;
+            }
+            foreach (var declared in template.Parameters)
+            {
+                if (declared.ReferencesTemplate is not { } wanted || placed.Parameters.Text(declared.Name) is not { Length: > 0 } target)
+                {
+                    continue;
+                }
+                var found = file.Objects.Where(o => o != placed && o.Name == target).ToList();
+                if (found.Count == 0 || found.Any(o => o.Template != wanted))
+                {
+                    errors.Add($"{file.RelativePath}: object '{placed.Name}': field 'parameters.{declared.Name}' names \"{target}\", which is not a \"{wanted}\" object of this level");
+                }
+                else if (found.Count > 1)
+                {
+                    errors.Add($"{file.RelativePath}: object '{placed.Name}': field 'parameters.{declared.Name}' names \"{target}\", which more than one object is called");
+                }
+            }
+        }
     }
 
     private static LevelFile? ReadInto(LevelFile file, string contentDirectory, string relativePath, string fullPath,
@@ -382,6 +411,12 @@ public static class LevelFileReader
                 converted = points;
                 return true;
             case LevelParameterKind.Vector3 when ContentRecordReader.TryReadVector3(value, out var v):
+                if (v.X < declared.Minimum || v.Y < declared.Minimum || v.Z < declared.Minimum
+                    || v.X > declared.Maximum || v.Y > declared.Maximum || v.Z > declared.Maximum)
+                {
+                    problem = $"must be between {declared.Minimum.ToString(CultureInfo.InvariantCulture)} and {declared.Maximum.ToString(CultureInfo.InvariantCulture)} on every axis, not {Format(v)}";
+                    return false;
+                }
                 converted = v;
                 return true;
             case LevelParameterKind.Colour when value.ValueKind == JsonValueKind.String && Color.TryParseHex(value.GetString(), out var c):

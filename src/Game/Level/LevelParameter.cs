@@ -11,4 +11,7 @@ public sealed record LevelParameter(string Name, LevelParameterKind Kind, object
     public float Minimum { get; init; } = float.NegativeInfinity;
 
     public float Maximum { get; init; } = float.PositiveInfinity;
+
+    /// <summary>A text naming another object of the level, made from this template (empty names none).</summary>
+    public string? ReferencesTemplate { get; init; }
 }

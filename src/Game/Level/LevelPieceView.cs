@@ -1,7 +1,7 @@
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Rendering;
-using Kickstride.Flow;
 
 namespace Kickstride.Level;
 

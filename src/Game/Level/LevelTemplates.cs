@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Rendering;
 
 namespace Kickstride.Level;
@@ -46,7 +47,7 @@ public static class LevelTemplates
 
     private static void BuildBounds(Engine.Core.GameObject go, LevelObjectParameters p)
     {
-        go.Layer = Composition.GameLayers.Bounds;
+        go.Layer = GameLayers.Bounds;
         var size = p.Vector("size");
         var area = go.AddComponent<Engine.Physics.BoxCollider>();
         // The object stands on the floor of the area it fences.

@@ -1,4 +1,4 @@
-using Kickstride.Composition;
+using Kickstride.Core;
 
 namespace Kickstride.Level;
 
@@ -17,7 +17,7 @@ public static class LevelValidator
             problems++;
             output.WriteLine("error: " + message);
         });
-        var templates = Kickstride.LevelObjects.GameLevelTemplates.CreateCatalog();
+        var templates = GameLevelTemplates.CreateCatalog();
         var errors = new List<string>();
         var files = LevelCatalogue.FindLevelFiles(contentDirectory, errors);
         var playable = 0;

@@ -1,7 +1,7 @@
-using Kickstride.Composition;
+using Kickstride.Core;
+using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
-using Kickstride.Flow;
 
 namespace Kickstride.Level;
 

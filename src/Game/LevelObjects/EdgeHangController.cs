@@ -12,7 +12,7 @@ namespace Kickstride.LevelObjects;
 /// ledge; its box collider spans the ledge's width along local x. The climb carries <see cref="Point"/> up to
 /// the top and over the edge, and the relay reports the end of it.
 /// </summary>
-public sealed class EdgeHangController : AbstractTriggerableInteractableView
+public sealed class EdgeHangController : AbstractTriggerableInteractableView, ILedge
 {
     public const string HangPointName = "Hang Point";
     public const string ClimbName = "Climb";

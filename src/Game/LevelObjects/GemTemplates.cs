@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Physics;

@@ -1,4 +1,4 @@
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
@@ -13,7 +13,7 @@ namespace Kickstride.LevelObjects;
 /// <c>ladderEnterDelay</c> seconds starts the climb; leaving the volume raises <see cref="Exit"/>.
 /// Its origin is at the foot of the ladder, its forward pointing from the climber into the ladder.
 /// </summary>
-public sealed class LadderView : AbstractInteractableView
+public sealed class LadderView : AbstractInteractableView, ILadder
 {
     public const string PointName = "Point";
     public const float SteeringAngle = 20f;
@@ -42,7 +42,7 @@ public sealed class LadderView : AbstractInteractableView
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Player.PlayerController.GetFromCollider(other) is HumanPlayerController player)
+        if (Core.PlayerController.GetFromCollider(other) is HumanPlayerController player)
         {
             _playerController = player;
             _steeringIntoLadderTime = 0f;
@@ -51,7 +51,7 @@ public sealed class LadderView : AbstractInteractableView
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (_playerController != null && Player.PlayerController.GetFromCollider(other) == _playerController && !StillInside(other))
+        if (_playerController != null && Core.PlayerController.GetFromCollider(other) == _playerController && !StillInside(other))
         {
             _playerController = null;
             Exit?.Invoke();

@@ -1,17 +1,17 @@
 using System.Numerics;
 using Kickstride.Characters;
+using Kickstride.Core;
 using Kickstride.Engine.Animation;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Physics;
-using Kickstride.Level;
 using Kickstride.Player;
 
 namespace Kickstride.LevelObjects;
 
 /// <summary>
-/// The level-file templates of the traversal objects, each with its size as a parameter:
-/// "Ladder" (height), "Ledge" (width, reach) and "Beam" (length).
+/// The traversal objects the level files place, each built to a size: "Ladder" (height), "Ledge" (width,
+/// reach) and "Beam" (length). The level's template catalogue names them.
 /// </summary>
 public static class TraversalTemplates
 {
@@ -22,21 +22,6 @@ public static class TraversalTemplates
     public static readonly Color LadderColor = Color.FromHex("#FFB347");
     public static readonly Color LedgeColor = Color.FromHex("#FF7A66");
     public static readonly Color BeamColor = Color.FromHex("#C08A5A");
-
-    /// <summary>Adds the traversal templates to a catalogue.</summary>
-    public static LevelTemplateCatalog AddTo(LevelTemplateCatalog catalog)
-    {
-        catalog.Add(new LevelObjectTemplate(Ladder, [new LevelParameter("height", LevelParameterKind.Number, 3f)],
-            static (go, p) => BuildLadder(go, Positive(p.Number("height"), 3f))));
-        catalog.Add(new LevelObjectTemplate(Ledge,
-            [new LevelParameter("width", LevelParameterKind.Number, 2f), new LevelParameter("reach", LevelParameterKind.Number, 2.2f)],
-            static (go, p) => BuildLedge(go, Positive(p.Number("width"), 2f), Positive(p.Number("reach"), 2.2f))));
-        catalog.Add(new LevelObjectTemplate(Beam, [new LevelParameter("length", LevelParameterKind.Number, 4f)],
-            static (go, p) => BuildBeam(go, Positive(p.Number("length"), 4f))));
-        return catalog;
-    }
-
-    private static float Positive(float value, float fallback) => value > 0f ? value : fallback;
 
     /// <summary>
     /// A ladder against a face: its origin at the foot, its forward pointing into the face, <paramref name="height"/>

@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Physics;
 using Kickstride.Player;

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Kickstride.Characters;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Physics;
 using Kickstride.Feedback;
-using Kickstride.LevelObjects;
 using Kickstride.Player.States;
 using LibraryTolm.Miscellaneous;
 using LibraryTolm.StateMachine;
@@ -40,6 +40,9 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     private StateMachineController _stateMachineController = null!;
 
     [Inject(Optional = true)]
+    private IPunchPower? _punchPower = null;
+
+    [Inject(Optional = true)]
     private IPlayerLevel? _levelController = null;
 
     [Inject(Optional = true)]
@@ -49,7 +52,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     private Rigidbody? _deadPlayerCollider = null;
 
     private Transform? _groundedPosition;
-    private CoverController? _coverController;
+    private ICover? _coverController;
     private PlayerAnimatorRelay? _relay;
     private readonly Action _onStep;
     private bool _wasGrounded;
@@ -66,6 +69,9 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     public bool HasControl => _hasControl;
 
     public ColliderController? ColliderController => Capsule;
+
+    /// <summary>The player's look: skin, recolours and the level flow's animator triggers.</summary>
+    public PlayerView? PlayerView => CharacterView as PlayerView;
 
     public StateMachineController StateMachine => _stateMachineController;
 
@@ -171,20 +177,31 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         {
             return;
         }
-        // With cover in, free movement would mean the cover move state; cover comes with its own states.
+        if (_coverController is { IsDestroyed: false } cover)
+        {
+            _stateMachineController.StartState<CoverMoveState>(s => s.CoverController = cover);
+            return;
+        }
+        _coverController = null;
         _stateMachineController.StartState<DefaultMoveState>();
     }
 
-    public void TryClimbLadder(LadderView ladderView)
+    /// <summary>The cover the player is in or is returning to after an attack; none in free running.</summary>
+    public ICover? RememberedCover => _coverController;
+
+    public void TryClimbLadder(ILadder ladderView)
     {
         if (!IsActive || CurrentState is ClimbLadderState || IsMelee(CurrentState))
         {
             return;
         }
+        // A ladder climbed from cover leaves the cover behind: leaving the cover's volume must not pull the
+        // climber off the ladder.
+        _coverController = null;
         _stateMachineController.StartState<ClimbLadderState>(s => s.LadderView = ladderView);
     }
 
-    public void TryStartEdgeHangState(EdgeHangController edgeHangController)
+    public void TryStartEdgeHangState(ILedge edgeHangController)
     {
         if (!IsActive || CurrentState is EdgeHangState)
         {
@@ -194,7 +211,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         _stateMachineController.StartState<EdgeHangState>(s => s.EdgeHangController = edgeHangController);
     }
 
-    public void TryStartBalanceState(BalanceController balanceController)
+    public void TryStartBalanceState(IBalanceBeam balanceController)
     {
         if (!IsActive || CurrentState is BalanceState)
         {
@@ -204,7 +221,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         _stateMachineController.StartState<BalanceState>(s => s.BalanceController = balanceController);
     }
 
-    public void TryStopBalanceState(BalanceController balanceController)
+    public void TryStopBalanceState(IBalanceBeam balanceController)
     {
         if (CurrentState is BalanceState balance && balance.BalanceController == balanceController)
         {
@@ -212,15 +229,23 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         }
     }
 
-    // Cover, the passes and the throw come with their own states; until then these requests are refused.
-
-    /// <summary>Refused: there is no cover move state yet, so no cover is ever remembered.</summary>
-    public void TryStartCover(CoverController coverController)
+    public void TryStartCover(ICover coverController)
     {
+        if (!IsActive || IsMelee(CurrentState) || CurrentState is AbstractAnimatedPassState)
+        {
+            return;
+        }
+        // Already crouched behind this very cover (its volume entered again after a break-out move): carry on.
+        if (CurrentState is CoverMoveState running && running.CoverController == coverController && _coverController == coverController)
+        {
+            return;
+        }
+        _coverController = coverController;
+        _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.StartCover);
+        TryStartMoveState();
     }
 
-    /// <summary>Leaves the remembered cover; none is remembered until cover movement exists.</summary>
-    public void TryStopCover(CoverController coverController)
+    public void TryStopCover(ICover coverController)
     {
         if (_coverController != null && _coverController == coverController)
         {
@@ -229,28 +254,35 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         }
     }
 
-    public void TryStartVaultState(VaultController vaultController)
+    public void TryStartVaultState(IAnimatedPass vaultController) => TryStartAbstractPassState<VaultState>(vaultController);
+
+    public void TryStartSlideState(IAnimatedPass slideController) => TryStartAbstractPassState<SlideState>(slideController);
+
+    public void TryStartSwingState(IAnimatedPass swingController) => TryStartAbstractPassState<SwingState>(swingController);
+
+    public void TryStartZiplineState(IAnimatedPass ziplineController) => TryStartAbstractPassState<ZiplineState>(ziplineController);
+
+    public void TryStartDoorState(IAnimatedPass doorController) => TryStartAbstractPassState<DoorState>(doorController);
+
+    private void TryStartAbstractPassState<T>(IAnimatedPass passController)
+        where T : AbstractAnimatedPassState
     {
+        if (!IsActive || CurrentState is AbstractAnimatedPassState)
+        {
+            return;
+        }
+        _coverController = null;
+        _stateMachineController.StartState<T>(s => s.AnimatedPassController = passController);
     }
 
-    public void TryStartSlideState(SlideController slideController)
+    public void TryStartThrowState(IThrowable throwableController)
     {
-    }
-
-    public void TryStartSwingState(SwingController swingController)
-    {
-    }
-
-    public void TryStartZiplineState(ZiplineController ziplineController)
-    {
-    }
-
-    public void TryStartDoorState(DoorController doorController)
-    {
-    }
-
-    public void TryStartThrowState(ThrowableController throwableController)
-    {
+        if (!IsActive || CurrentState is ThrowState)
+        {
+            return;
+        }
+        _coverController = null;
+        _stateMachineController.StartState<ThrowState>(s => s.ThrowableController = throwableController);
     }
 
     /// <summary>
@@ -261,6 +293,12 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     {
         if (!IsActive || CurrentState is EdgeHangState)
         {
+            return;
+        }
+        if (CurrentState is ZiplineState)
+        {
+            // On a zipline the guard is knocked out in passing; the ride goes on.
+            enemy.OnHit(Transform.Position, Transform.Forward, _punchPower?.CurrentPowerMultiplier ?? 1f);
             return;
         }
         if (IsGrounded())

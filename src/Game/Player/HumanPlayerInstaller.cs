@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Physics;
@@ -32,12 +33,19 @@ public sealed class HumanPlayerInstaller(GameObject character, ObjectTemplate? d
         Container.Bind<EdgeHangState>().FromMethod(c => EdgeHangStateInstaller.Create<EdgeHangState>(c)).AsTransient();
         Container.Bind<BalanceState>().FromMethod(c => BalanceStateInstaller.Create<BalanceState>(c)).AsTransient();
         Container.Bind<WarmUpState>().AsTransient();
+        Container.Bind<VaultState>().AsTransient();
+        Container.Bind<SlideState>().AsTransient();
+        Container.Bind<SwingState>().AsTransient();
+        Container.Bind<ZiplineState>().AsTransient();
+        Container.Bind<DoorState>().AsTransient();
+        Container.Bind<ThrowState>().AsTransient();
+        Container.Bind<CoverMoveState>().FromMethod(c => CoverMoveStateInstaller.Create<CoverMoveState>(c)).AsTransient();
         Container.Bind<MeleeState>().AsTransient();
         Container.Bind<AirMeleeState>().AsTransient();
         // The strike points, under the names the attack animations' events carry.
-        if (Character.Transform.Find(PlayerController.VisualsName)?.GetComponent<Characters.CharacterRig>() is { } rig)
+        if (Character.Transform.Find(PlayerController.VisualsName)?.GetComponent<CharacterRig>() is { } rig)
         {
-            foreach (var limb in Characters.CharacterMounts.Limbs)
+            foreach (var limb in CharacterMounts.Limbs)
             {
                 if (rig.TryGet(limb, out var point))
                 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstride.Characters;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Physics;
 
@@ -54,7 +55,7 @@ public static class PlayerTemplates
         probe.Transform.LocalPosition = position;
         var sphere = probe.AddComponent<LibraryTolm.Miscellaneous.OverlapSphereController>();
         sphere.Radius = radius;
-        sphere.LayerMask = 1 << Composition.GameLayers.Enemy;
+        sphere.LayerMask = 1 << GameLayers.Enemy;
     }
 
     private static void BuildDeadPlayerCollider(GameObject root)

@@ -1,4 +1,5 @@
 using Kickstride.Characters;
+using Kickstride.Core;
 using Kickstride.Engine.Animation;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
@@ -11,7 +12,7 @@ namespace Kickstride.Player;
 /// The character's look: its own recolourable copy of the model's material, the skin and its head accessory, and
 /// the animator triggers the level flow, the bonus and the upgrade screen fire. Enemies use only the material part.
 /// </summary>
-public sealed class PlayerView : Behaviour
+public sealed class PlayerView : Behaviour, ICharacterView
 {
     private Material? _instantiatedMaterial;
     private bool _isLeftPunch;

@@ -15,6 +15,9 @@ public sealed class AnalyticsLog
     public const string FileName = "analytics.jsonl";
     private const int KeptLines = 64;
 
+    // Plain UTF-8: a byte-order mark at the top of the file would make its first line invalid JSON for most readers.
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly Logger _log;
     private readonly Func<DateTime> _utcNow;
     private readonly Queue<string> _recent = new();
@@ -45,7 +48,7 @@ public sealed class AnalyticsLog
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+                File.AppendAllText(FilePath, line + "\n", Utf8NoBom);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

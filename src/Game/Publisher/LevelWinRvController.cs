@@ -1,5 +1,6 @@
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
+using Kickstride.Level;
 
 namespace Kickstride.Publisher;
 

@@ -4,7 +4,7 @@ namespace Kickstride.Publisher;
 
 /// <summary>
 /// Our stand-in for the publisher's kit: it shows its own banner, interstitials and rewarded videos (drawn by
-/// <see cref="SimulatedKitView"/>), paces interstitials by the display conditions, asks for consent once, and
+/// <c>SimulatedKitView</c>), paces interstitials by the display conditions, asks for consent once, and
 /// writes analytics to analytics.jsonl. Every clock is real time, so the game's slow motion leaves ads alone.
 /// </summary>
 public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
@@ -16,10 +16,10 @@ public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
 
     private static readonly string[] HouseAds =
     [
-        "Kickstride: punch through all the worlds!",
-        "New skins are waiting in the shop",
-        "Fill the fever bar for a bonus chest",
-        "Invite a friend: who kicks further?",
+        "Kickstride: kick your way through every world!",
+        "Fill the fever bar to punch open the bonus chest",
+        "Collect gems and unlock new skins",
+        "Watch a video to double your reward",
     ];
 
     private readonly GameEngine _engine;
@@ -200,10 +200,16 @@ public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
     public void ShowCohortDebugWindow() =>
         _engine.Log.Log(nameof(SimulatedTavrexGloamKit), $"cohort: '{GetPlayerCohort()}'");
 
+    /// <summary>Analytics are written unless the player said no; a new answer counts from the next report on.</summary>
+    public bool AnalyticsAllowed => Consent != false;
+
     public void ReportGameStarted(string levelName)
     {
         _currentLevel = levelName;
-        Analytics.Append("start", "Game Started", levelName, null);
+        if (AnalyticsAllowed)
+        {
+            Analytics.Append("start", "Game Started", levelName, null);
+        }
     }
 
     public void ReportGameFinished(bool levelComplete, int score, string levelName, IReadOnlyDictionary<string, object>? properties = null)
@@ -217,11 +223,19 @@ public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
                 all[key] = value;
             }
         }
-        Analytics.Append("finish", "Game Finished", levelName, all);
+        if (AnalyticsAllowed)
+        {
+            Analytics.Append("finish", "Game Finished", levelName, all);
+        }
     }
 
-    public void ReportCustomEvent(string eventName, IReadOnlyDictionary<string, object>? properties = null) =>
-        Analytics.Append("custom", eventName, _currentLevel, properties);
+    public void ReportCustomEvent(string eventName, IReadOnlyDictionary<string, object>? properties = null)
+    {
+        if (AnalyticsAllowed)
+        {
+            Analytics.Append("custom", eventName, _currentLevel, properties);
+        }
+    }
 
     /// <summary>Closes the ad on screen when allowed (the views' close button).</summary>
     public bool CloseCurrentAd() => CurrentAd?.Close() ?? false;

@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Promises;
@@ -8,7 +9,7 @@ namespace Kickstride.Publisher;
 /// The one door from the game to the publisher's kit: turns its callbacks into promises and logs each request.
 /// Holds no state of its own; availability is asked of the kit every time.
 /// </summary>
-public sealed class TavrexGloamMediator : Behaviour
+public sealed class TavrexGloamMediator : Behaviour, IPlayerCohort
 {
     public const string RvNotWatchedMessage = "Tavrex Gloam returned false for RV watched";
 

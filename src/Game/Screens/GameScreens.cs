@@ -1,10 +1,12 @@
 using System.Numerics;
+using Kickstride.Core;
+using Kickstride.Economy.Currency;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.UI;
 using Kickstride.Engine.UI.Sprites;
-using Kickstride.Flow;
 using LibraryTolm.Screens;
+using LibraryTolm.View;
 
 namespace Kickstride.Screens;
 
@@ -30,6 +32,8 @@ public sealed class GameScreens
     public ErrorScreenController Error { get; private set; } = null!;
     public CurrencyEarnView CurrencyEarnView { get; private set; } = null!;
     public BonusCoinTarget BonusCoinTarget { get; private set; } = null!;
+    public DefaultCoinTarget DefaultCoinTarget { get; private set; } = null!;
+    public BonusCurrencyView BonusCurrencyView { get; private set; } = null!;
 
     public static GameScreens Build(Scene scene)
     {
@@ -59,42 +63,80 @@ public sealed class GameScreens
     {
         Move = ScreenKit.Screen<MoveScreenController>(root, "Move Screen");
         var rt = Move.GetComponent<RectTransform>()!;
-        var element = ScreenKit.Element<FadeScreenElementAnimator>(Move, rt, "Joystick", 0.2f);
-        var joystick = element.GetComponent<RectTransform>()!;
-        joystick.Place(new Vector2(0.5f, 0f), new Vector2(300f, 300f), new Vector2(0f, 360f), new Vector2(0.5f, 0.5f));
-        var graphic = UiBuild.Node("Graphic", joystick);
-        graphic.Stretch();
-        Move.JoystickGraphic = graphic.GameObject.AddComponent<CanvasGroup>();
-        UiBuild.Icon(graphic, Icons.JoystickBase).Color = Color.White.WithAlpha(0.7f);
-        var knob = UiBuild.Node("Knob", graphic);
-        knob.Place(new Vector2(0.5f, 0.5f), new Vector2(130f, 130f), Vector2.Zero, new Vector2(0.5f, 0.5f));
-        UiBuild.Icon(knob, Icons.JoystickKnob);
-        var follow = graphic.GameObject.AddComponent<JoystickFollowView>();
-        follow.Base = joystick;
-        follow.Knob = knob;
+        var area = ScreenKit.Element<FadeScreenElementAnimator>(Move, rt, "Joystick Area", 0.2f).GetComponent<RectTransform>()!;
+        area.Stretch();
+        // The installer puts the joystick graphic of the experiment's look in here.
+        UiBuild.Node("Joystick Holder", area).Stretch();
     }
 
     private void BuildGameplay(RectTransform root)
     {
         Gameplay = ScreenKit.Screen<GameplayScreenController>(root, "Gameplay Screen");
         var rt = Gameplay.GetComponent<RectTransform>()!;
-        Gameplay.LevelLabel = ScreenKit.Title(Gameplay, rt, "Level", "LEVEL 1", -110f, 80f);
-        var element = ScreenKit.Element<VerticalScreenElementAnimator>(Gameplay, rt, "Fever Bar", 0.3f);
-        var fever = element.GetComponent<RectTransform>()!;
-        fever.Place(new Vector2(0.5f, 1f), new Vector2(620f, 56f), new Vector2(0f, -215f), new Vector2(0.5f, 0.5f));
-        Gameplay.FeverBar = fever;
-        var track = UiBuild.Paint(fever, ScreenStyle.Track, 28f);
+        Gameplay.LevelLabel = ScreenKit.Title(Gameplay, rt, "Level", "LEVEL 1", -120f, 80f);
+        Gameplay.LevelLabel.RectTransform.SizeDelta = new Vector2(640f, 128f);
+        ScreenKit.Key(Gameplay.LevelLabel, GameplayScreenController.LevelKey);
+
+        // The bar sits clear below the title: it scales in and out in place, so it never crosses the title.
+        var element = ScreenKit.Element<ScaleScreenElementAnimator>(Gameplay, rt, "Fever Bar", 0.3f);
+        Gameplay.FeverElement = element;
+        var holder = element.GetComponent<RectTransform>()!;
+        holder.Place(new Vector2(0.5f, 1f), new Vector2(640f, 120f), new Vector2(0f, -262f), new Vector2(0.5f, 0.5f));
+        var container = UiBuild.Node("Container", holder);
+        container.Stretch();
+        Gameplay.FeverContainer = container;
+        var bar = UiBuild.Node("Bar", container);
+        bar.Place(new Vector2(0.5f, 0.5f), new Vector2(600f, 56f), new Vector2(20f, 0f), new Vector2(0.5f, 0.5f));
+        Gameplay.FeverBar = bar;
+        var track = UiBuild.Paint(bar, ScreenStyle.Track, 28f);
         track.BorderWidth = 5f;
         track.BorderColor = Color.White.WithAlpha(0.9f);
-        var fill = UiBuild.Node("Fill", fever);
+        var fill = UiBuild.Node("Fill", bar);
         fill.Stretch(10f, 10f, 10f, 10f);
         var fillImage = UiBuild.Paint(fill, ScreenStyle.Pink, 18f);
         fillImage.Type = ImageType.Filled;
         fillImage.FillAmount = 0f;
         Gameplay.FeverFill = fillImage;
-        var star = UiBuild.Node("Star", fever);
-        star.Place(new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(-52f, 4f), new Vector2(0.5f, 0.5f));
+        var star = UiBuild.Node("Star", bar);
+        star.Place(new Vector2(0f, 0.5f), new Vector2(104f, 104f), new Vector2(-46f, 4f), new Vector2(0.5f, 0.5f));
         UiBuild.Icon(star, Icons.Star);
+        var animator = bar.GameObject.AddComponent<FeverBarAnimator>();
+        animator.Fill = fillImage;
+        animator.Star = star;
+        animator.Bar = bar;
+        Gameplay.FeverAnimator = animator;
+
+        var tutorials = rt.GameObject.AddComponent<HudTutorials>();
+        tutorials.Move = Tutorial(rt, "Move Tutorial", Icons.Hand, new Vector2(0f, 640f), "Tutorial/Drag", "Tutorial/Keys", "Tutorial/Gamepad");
+        tutorials.Attack = Tutorial(rt, "Attack Tutorial", Icons.Star, new Vector2(0f, 640f), "Tutorial/Kick", "", "");
+        Gameplay.Tutorials = tutorials;
+    }
+
+    private static TutorialView Tutorial(RectTransform parent, string name, Engine.UI.Sprites.Sprite icon, Vector2 position,
+        string touchKey, string keyboardKey, string gamepadKey)
+    {
+        var node = UiBuild.Node(name, parent);
+        node.Place(new Vector2(0.5f, 0f), new Vector2(900f, 220f), position, new Vector2(0.5f, 0.5f));
+        var group = node.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var plate = UiBuild.Paint(node, ScreenStyle.Ink.WithAlpha(0.55f), 40f);
+        plate.RaycastTarget = false;
+        var iconNode = UiBuild.Node("Icon", node);
+        iconNode.Place(new Vector2(0f, 0.5f), new Vector2(150f, 150f), new Vector2(40f, 0f), new Vector2(0f, 0.5f));
+        UiBuild.Icon(iconNode, icon);
+        var textNode = UiBuild.Node("Text", node);
+        textNode.Stretch(left: 200f, right: 30f);
+        var text = ScreenKit.Label(textNode, "", 54f);
+        text.BestFit = true;
+        text.RaycastTarget = false;
+        var view = node.GameObject.AddComponent<TutorialView>();
+        view.CanvasGroup = group;
+        view.Label = text;
+        view.TouchKey = touchKey;
+        view.KeyboardKey = keyboardKey;
+        view.GamepadKey = gamepadKey;
+        group.Alpha = 0f;
+        return view;
     }
 
     private void BuildCurrency(RectTransform root)
@@ -108,6 +150,7 @@ public sealed class GameScreens
         var gem = UiBuild.Node("Gem", pill);
         gem.Place(new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(-30f, 0f), new Vector2(0f, 0.5f));
         UiBuild.Icon(gem, Icons.Gem);
+        DefaultCoinTarget = gem.GameObject.AddComponent<DefaultCoinTarget>();
         var amount = UiBuild.Node("Amount", pill);
         amount.Stretch(left: 76f, right: 24f);
         var text = ScreenKit.Label(amount, "0", 52f);
@@ -115,24 +158,146 @@ public sealed class GameScreens
         CurrencyView = pill.GameObject.AddComponent<CurrencyView>();
         CurrencyView.Label = text;
         CurrencyEarnView = pill.GameObject.AddComponent<CurrencyEarnView>();
-        var target = UiBuild.Node("Bonus Coin Target", rt);
-        target.Place(new Vector2(0.5f, 0.5f), new Vector2(10f, 10f), Vector2.Zero);
-        BonusCoinTarget = target.GameObject.AddComponent<BonusCoinTarget>();
     }
 
     private void BuildMain(RectTransform root)
     {
         Main = ScreenKit.Screen<MainScreenController>(root, "Main Screen");
         var rt = Main.GetComponent<RectTransform>()!;
-        ScreenKit.Title(Main, rt, "Title", "KICKSTRIDE", -330f, 150f).Color = Color.White;
+        ScreenKit.Key(ScreenKit.Title(Main, rt, "Title", "KICKSTRIDE", -330f, 150f), "MainScreen/Title").Color = Color.White;
         Main.LevelLabel = ScreenKit.Title(Main, rt, "Level", "LEVEL 1", -520f, 80f);
         Main.LevelLabel.Color = ScreenStyle.Gold;
+        ScreenKit.Key(Main.LevelLabel, GameplayScreenController.LevelKey);
+        var world = ScreenKit.Element<ScaleScreenElementAnimator>(Main, rt, "World Bar", 0.3f).GetComponent<RectTransform>()!;
+        world.Place(new Vector2(0.5f, 1f), new Vector2(900f, 200f), new Vector2(0f, -700f), new Vector2(0.5f, 0.5f));
+        Main.WorldProgressView = WorldBar(world);
         Main.PlayButton = ScreenKit.BigButton(Main, rt, "Play Button", "PLAY", Icons.Play, ScreenStyle.Green, ScreenStyle.GreenLip,
-            new Vector2(0.5f, 0f), new Vector2(560f, 190f), new Vector2(0f, 420f));
+            new Vector2(0.5f, 0f), new Vector2(560f, 190f), new Vector2(0f, 440f));
+        ScreenKit.Key(ScreenKit.CaptionOf(Main.PlayButton), "MainScreen/Play");
         Main.PlayButton.OnClick.AddListener(Main.OnPlayClicked);
         var hint = ScreenKit.Element<FadeScreenElementAnimator>(Main, rt, "Hint", 0.4f).GetComponent<RectTransform>()!;
-        hint.Place(new Vector2(0.5f, 0f), new Vector2(900f, 80f), new Vector2(0f, 250f), new Vector2(0.5f, 0.5f));
-        ScreenKit.Label(hint, "Run, hop and kick your way to the chest", 40f);
+        hint.Place(new Vector2(0.5f, 0f), new Vector2(900f, 80f), new Vector2(0f, 270f), new Vector2(0.5f, 0.5f));
+        ScreenKit.Key(ScreenKit.Label(hint, "", 40f), "MainScreen/Hint").BestFit = true;
+        Main.Settings = BuildSettings(Main, rt);
+    }
+
+    /// <summary>The world bar: the current world's badge, the bar of levels done, the next world's badge.</summary>
+    private static WorldProgressView WorldBar(RectTransform parent)
+    {
+        var view = parent.GameObject.AddComponent<WorldProgressView>();
+        var track = UiBuild.Node("Track", parent);
+        track.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 48f), new Vector2(0f, 30f), new Vector2(0.5f, 0.5f));
+        UiBuild.Paint(track, ScreenStyle.Track, 24f).BorderWidth = 4f;
+        var fill = UiBuild.Node("Fill", track);
+        fill.Stretch(8f, 8f, 8f, 8f);
+        var image = UiBuild.Paint(fill, ScreenStyle.Gold, 16f);
+        image.Type = ImageType.Filled;
+        image.FillAmount = 1f;
+        var progress = parent.GameObject.AddComponent<ProgressView>();
+        progress.mode = ProgressView.Modes.Fill;
+        progress.fill = fill;
+        progress.minimum = 0.04f;
+        progress.duration = 0.5f;
+        view.ProgressView = progress;
+        (view.WorldStart, view.WorldStartText) = Badge(parent, "World Start", -350f);
+        (view.WorldEnd, view.WorldEndText) = Badge(parent, "World End", 350f);
+        return view;
+    }
+
+    private static (Image, Text) Badge(RectTransform parent, string name, float x)
+    {
+        var badge = UiBuild.Node(name, parent);
+        badge.Place(new Vector2(0.5f, 0.5f), new Vector2(120f, 120f), new Vector2(x, 30f), new Vector2(0.5f, 0.5f));
+        var image = UiBuild.Icon(badge, Icons.Circle);
+        var ring = UiBuild.Node("Star", badge);
+        ring.Stretch(26f, 26f, 26f, 26f);
+        UiBuild.Icon(ring, Icons.Star);
+        var label = UiBuild.Node(name + " Label", parent);
+        label.Place(new Vector2(0.5f, 0.5f), new Vector2(280f, 56f), new Vector2(x, -62f), new Vector2(0.5f, 0.5f));
+        var text = ScreenKit.Label(label, "", 38f);
+        text.BestFit = true;
+        text.Wrap = false;
+        return (image, text);
+    }
+
+    /// <summary>The gear and its drop-down: vibration, privacy and language, closed by a tap anywhere else.</summary>
+    private static SettingsToggleView BuildSettings(ScreenController screen, RectTransform rt)
+    {
+        var gear = ScreenKit.Element<ScaleScreenElementAnimator>(screen, rt, "Settings Button", 0.25f).GetComponent<RectTransform>()!;
+        gear.Place(new Vector2(0f, 1f), new Vector2(120f, 120f), new Vector2(110f, -120f), new Vector2(0.5f, 0.5f));
+        var face = UiBuild.Paint(gear, ScreenStyle.Slate, 60f);
+        face.ShadowOffset = new Vector2(0f, -8f);
+        face.ShadowColor = ScreenStyle.Ink.WithAlpha(0.45f);
+        var icon = UiBuild.Node("Icon", gear);
+        icon.Stretch(24f, 24f, 24f, 24f);
+        UiBuild.Icon(icon, Icons.Gear);
+        var toggle = gear.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = face;
+
+        var dismiss = UiBuild.Node("Dismiss Area", rt);
+        dismiss.Stretch();
+        UiBuild.Paint(dismiss, Color.Clear);
+        var provider = dismiss.GameObject.AddComponent<TouchEventProvider>();
+
+        var panel = UiBuild.Node("Settings Panel", rt);
+        panel.Place(new Vector2(0f, 1f), new Vector2(560f, 470f), new Vector2(50f, -200f), new Vector2(0f, 1f));
+        var plate = UiBuild.Paint(panel, ScreenStyle.Card, 40f);
+        plate.ShadowOffset = new Vector2(0f, -12f);
+        plate.ShadowColor = ScreenStyle.Ink.WithAlpha(0.5f);
+        var view = gear.GameObject.AddComponent<SettingsToggleView>();
+        view.Toggle = toggle;
+        view.TouchEventProvider = provider;
+        view.Options = panel;
+        view.OnAnchorPosition = -200f;
+        view.OffAnchorPosition = 700f;
+
+        var vibration = Row(panel, "Vibration", 0, Icons.Vibration, "Settings/Vibration");
+        var vibrationToggle = vibration.Button.GameObject.AddComponent<Toggle>();
+        vibrationToggle.TargetGraphic = vibration.Face;
+        var haptic = vibration.Button.GameObject.AddComponent<HapticToggleView>();
+        haptic.Toggle = vibrationToggle;
+        haptic.Image = vibration.Icon;
+        haptic.OnSprite = Icons.Vibration;
+        haptic.OffSprite = Icons.Vibration;
+        haptic.StateLabel = vibration.Value;
+        vibrationToggle.OnValueChanged.AddListener(view.ToggleVibration);
+
+        var privacy = Row(panel, "Privacy", 1, Icons.PrivacyShield, "Settings/Privacy");
+        privacy.Button.GameObject.AddComponent<Button>().OnClick.AddListener(view.ShowGdprSettings);
+
+        var language = Row(panel, "Language", 2, Icons.ArrowRight, "Settings/Language");
+        ScreenKit.Key(language.Value, "Settings/LanguageName");
+        var languageView = language.Button.GameObject.AddComponent<LanguageToggleView>();
+        languageView.Button = language.Button.GameObject.AddComponent<Button>();
+        return view;
+    }
+
+    private readonly record struct SettingsRow(RectTransform Button, Image Face, Image Icon, Text Value);
+
+    private static SettingsRow Row(RectTransform panel, string name, int index, Engine.UI.Sprites.Sprite icon, string key)
+    {
+        var row = UiBuild.Node(name, panel);
+        row.Place(new Vector2(0.5f, 1f), new Vector2(500f, 130f), new Vector2(0f, -40f - (index * 145f)), new Vector2(0.5f, 1f));
+        var face = UiBuild.Paint(row, ScreenStyle.Blue, 34f);
+        face.ShadowOffset = new Vector2(0f, -8f);
+        face.ShadowColor = ScreenStyle.BlueLip;
+        var iconNode = UiBuild.Node("Icon", row);
+        iconNode.Place(new Vector2(0f, 0.5f), new Vector2(90f, 90f), new Vector2(24f, 0f), new Vector2(0f, 0.5f));
+        var image = UiBuild.Icon(iconNode, icon);
+        var caption = UiBuild.Node("Caption", row);
+        caption.Stretch(left: 130f, right: 170f);
+        var text = ScreenKit.Label(caption, "", 40f);
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.BestFit = true;
+        text.Wrap = false;
+        ScreenKit.Key(text, key);
+        var valueNode = UiBuild.Node("Value", row);
+        valueNode.Place(new Vector2(1f, 0.5f), new Vector2(170f, 100f), new Vector2(-20f, 0f), new Vector2(1f, 0.5f));
+        var value = ScreenKit.Label(valueNode, "", 36f, ScreenStyle.Gold);
+        value.Alignment = TextAnchor.MiddleRight;
+        value.BestFit = true;
+        value.Wrap = false;
+        return new SettingsRow(row, face, image, value);
     }
 
     private static RectTransform Card(ScreenController screen, RectTransform parent, float height, Color color)
@@ -174,6 +339,7 @@ public sealed class GameScreens
         LevelWin.EarnedLabel.Alignment = TextAnchor.MiddleLeft;
         LevelWin.NextButton = ScreenKit.BigButton(LevelWin, rt, "Next Button", "NEXT", Icons.ArrowRight, ScreenStyle.Green, ScreenStyle.GreenLip,
             new Vector2(0.5f, 0.5f), new Vector2(520f, 170f), new Vector2(0f, -180f));
+        ScreenKit.Key(ScreenKit.CaptionOf(LevelWin.NextButton), "WinScreen/Next");
         LevelWin.NextButton.OnClick.AddListener(LevelWin.Continue);
         AddHome(LevelWin, rt);
     }
@@ -184,14 +350,22 @@ public sealed class GameScreens
         var rt = WorldWin.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(WorldWin, rt, ScreenStyle.Dim);
         Card(WorldWin, rt, 760f, ScreenStyle.Orange);
-        WorldWin.TitleLabel = ScreenKit.Title(WorldWin, rt, "Title", "WORLD 1\nCOMPLETE!", -620f, 110f);
+        WorldWin.TitleLabel = ScreenKit.Title(WorldWin, rt, "Title", "LEVEL 1\nCOMPLETE!", -330f, 100f);
         WorldWin.TitleLabel.Wrap = true;
-        var trophy = ScreenKit.Element<ScaleScreenElementAnimator>(WorldWin, rt, "Star", 0.35f).GetComponent<RectTransform>()!;
-        trophy.Place(new Vector2(0.5f, 0.5f), new Vector2(220f, 220f), new Vector2(0f, 70f), new Vector2(0.5f, 0.5f));
-        UiBuild.Icon(trophy, Icons.Star);
-        var next = ScreenKit.BigButton(WorldWin, rt, "Next Button", "NEXT", Icons.ArrowRight, ScreenStyle.Green, ScreenStyle.GreenLip,
+        WorldWin.WorldText = ScreenKit.Title(WorldWin, rt, "World", "MEADOW\nCOMPLETE!", -600f, 80f);
+        WorldWin.WorldText.Wrap = true;
+        WorldWin.WorldText.Color = ScreenStyle.Gold;
+        var bar = ScreenKit.Element<ScaleScreenElementAnimator>(WorldWin, rt, "World Bar", 0.3f).GetComponent<RectTransform>()!;
+        bar.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 200f), new Vector2(0f, 60f), new Vector2(0.5f, 0.5f));
+        WorldWin.WorldProgressView = WorldBar(bar);
+        var buttons = ScreenKit.Screen<ScreenController>(rt, "Buttons");
+        WorldWin.ButtonScreenController = buttons;
+        var buttonsRt = buttons.GetComponent<RectTransform>()!;
+        var next = ScreenKit.BigButton(buttons, buttonsRt, "Next Button", "NEXT", Icons.ArrowRight, ScreenStyle.Green, ScreenStyle.GreenLip,
             new Vector2(0.5f, 0.5f), new Vector2(520f, 170f), new Vector2(0f, -180f));
+        ScreenKit.Key(ScreenKit.CaptionOf(next), "WinScreen/Next");
         next.OnClick.AddListener(WorldWin.OnNextClicked);
+        WorldWin.NextButton = next;
         AddHome(WorldWin, rt);
     }
 
@@ -199,15 +373,12 @@ public sealed class GameScreens
     {
         WorldProgress = ScreenKit.Screen<WorldProgressScreen>(root, "World Progress Screen");
         var rt = WorldProgress.GetComponent<RectTransform>()!;
-        var element = ScreenKit.Element<VerticalScreenElementAnimator>(WorldProgress, rt, "Progress", 0.3f);
+        WorldProgress.CanvasGroup = rt.GameObject.AddComponent<CanvasGroup>();
+        var element = ScreenKit.Element<ScaleScreenElementAnimator>(WorldProgress, rt, "Progress", 0.3f);
         var bar = element.GetComponent<RectTransform>()!;
-        bar.Place(new Vector2(0.5f, 1f), new Vector2(560f, 44f), new Vector2(0f, -300f), new Vector2(0.5f, 0.5f));
-        UiBuild.Paint(bar, ScreenStyle.Track, 22f);
-        var fill = UiBuild.Node("Fill", bar);
-        fill.Stretch(8f, 8f, 8f, 8f);
-        var image = UiBuild.Paint(fill, ScreenStyle.Gold, 14f);
-        image.Type = ImageType.Filled;
-        WorldProgress.ProgressFill = image;
+        // Under the fever bar, clear of the level title.
+        bar.Place(new Vector2(0.5f, 1f), new Vector2(900f, 200f), new Vector2(0f, -430f), new Vector2(0.5f, 0.5f));
+        WorldProgress.WorldProgressView = WorldBar(bar);
     }
 
     private void BuildBonusEarn(RectTransform root)
@@ -217,6 +388,17 @@ public sealed class GameScreens
         var gem = ScreenKit.Element<ScaleScreenElementAnimator>(BonusEarn, rt, "Gems", 0.3f).GetComponent<RectTransform>()!;
         gem.Place(new Vector2(0.5f, 0.5f), new Vector2(200f, 200f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         UiBuild.Icon(gem, Icons.Gem);
+        // The bonus coins land here and count up under the gem.
+        BonusCoinTarget = gem.GameObject.AddComponent<BonusCoinTarget>();
+        var count = UiBuild.Node("Bonus Amount", gem);
+        count.Place(new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, -70f), new Vector2(0.5f, 0.5f));
+        var bonusView = count.GameObject.AddComponent<BonusCurrencyView>();
+        bonusView.Label = ScreenKit.Label(count, "0", 84f);
+        BonusCoinTarget.BonusCurrencyView = bonusView;
+        BonusCurrencyView = bonusView;
+        var hints = UiBuild.Node("Text Hints", rt);
+        hints.Place(new Vector2(0.5f, 0f), new Vector2(900f, 300f), new Vector2(0f, 700f), new Vector2(0.5f, 0.5f));
+        BonusEarn.TextHintEffect = hints.GameObject.AddComponent<TextHintEffect>();
     }
 
     private void BuildRetry(RectTransform root)
@@ -225,10 +407,29 @@ public sealed class GameScreens
         var rt = Retry.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(Retry, rt, ScreenStyle.Dim);
         Card(Retry, rt, 640f, ScreenStyle.Pink);
-        ScreenKit.Title(Retry, rt, "Title", "LEVEL FAILED", -700f, 110f);
-        var retry = ScreenKit.BigButton(Retry, rt, "Retry Button", "RETRY", Icons.ArrowLeft, ScreenStyle.Green, ScreenStyle.GreenLip,
-            new Vector2(0.5f, 0.5f), new Vector2(520f, 170f), new Vector2(0f, 40f));
-        retry.OnClick.AddListener(Retry.OnRetryClicked);
+        Retry.TitleLabel = ScreenKit.Title(Retry, rt, "Title", "LEVEL FAILED", -700f, 110f);
+        var element = ScreenKit.Element<ScaleScreenElementAnimator>(Retry, rt, "Retry Button Holder", 0.3f).GetComponent<RectTransform>()!;
+        element.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 170f), new Vector2(0f, 40f), new Vector2(0.5f, 0.5f));
+        var holder = UiBuild.Node("Holder", element);
+        holder.Stretch();
+        Retry.ButtonParent = holder;
+        var face = UiBuild.Node("Retry Button", holder);
+        face.Stretch();
+        var image = UiBuild.Paint(face, ScreenStyle.Green, 48f);
+        image.ShadowOffset = new Vector2(0f, -12f);
+        image.ShadowColor = ScreenStyle.GreenLip;
+        var button = face.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(Retry.OnRetryClicked);
+        Retry.RetryButton = button;
+        Retry.RetryButtonImage = image;
+        var caption = UiBuild.Node("Caption", face);
+        caption.Stretch(left: 30f, right: 30f);
+        Retry.NextButtonText = ScreenKit.Label(caption, "RETRY", 78f);
+        Retry.NextButtonText.BestFit = true;
+        Retry.NextButtonText.Wrap = false;
+        // While it still speaks as the revive offer the button is a plain, smaller caption.
+        Retry.ButtonParentDefaultScale = new Vector3(0.75f);
         AddHome(Retry, rt);
     }
 
@@ -238,16 +439,36 @@ public sealed class GameScreens
         var rt = Revive.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(Revive, rt, ScreenStyle.Dim);
         Card(Revive, rt, 700f, ScreenStyle.Blue);
-        ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -680f, 120f);
-        var revive = ScreenKit.BigButton(Revive, rt, "Revive Button", "REVIVE", Icons.Video, ScreenStyle.Orange, ScreenStyle.OrangeLip,
-            new Vector2(0.5f, 0.5f), new Vector2(560f, 180f), new Vector2(0f, 90f));
-        revive.OnClick.AddListener(Revive.OnRevive);
-        var noThanks = ScreenKit.Element<FadeScreenElementAnimator>(Revive, rt, "No Thanks", 0.3f).GetComponent<RectTransform>()!;
-        noThanks.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 90f), new Vector2(0f, -90f), new Vector2(0.5f, 0.5f));
-        ScreenKit.Label(noThanks, "No thanks", 50f);
-        var button = noThanks.GameObject.AddComponent<Button>();
-        button.OnClick.AddListener(Revive.OnNoThanks);
-        AddHome(Revive, rt);
+        ScreenKit.Key(ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -680f, 120f), ReviveScreenController.TitleKey);
+
+        var rv = ScreenKit.Screen<ScreenController>(rt, "Video");
+        Revive.RvScreenController = rv;
+        var rvRt = rv.GetComponent<RectTransform>()!;
+        var revive = ScreenKit.BigButton(rv, rvRt, "Revive Button", "REVIVE", Icons.Video, ScreenStyle.Orange, ScreenStyle.OrangeLip,
+            new Vector2(0.5f, 0.5f), new Vector2(560f, 180f), new Vector2(0f, 170f));
+        ScreenKit.Key(ScreenKit.CaptionOf(revive), "ReviveScreen/Revive");
+        Revive.RvButton = revive;
+        var countdown = ScreenKit.Element<ScaleScreenElementAnimator>(rv, rvRt, "Countdown", 0.25f).GetComponent<RectTransform>()!;
+        countdown.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 44f), new Vector2(0f, 20f), new Vector2(0.5f, 0.5f));
+        UiBuild.Paint(countdown, ScreenStyle.Track, 22f);
+        var fill = UiBuild.Node("Fill", countdown);
+        fill.Stretch(8f, 8f, 8f, 8f);
+        var fillImage = UiBuild.Paint(fill, ScreenStyle.Gold, 14f);
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillAmount = 1f;
+        var progress = countdown.GameObject.AddComponent<ProgressView>();
+        progress.mode = ProgressView.Modes.Fill;
+        progress.fill = fill;
+        Revive.RvProgressView = progress;
+
+        var buttons = ScreenKit.Screen<ScreenController>(rt, "Decline");
+        Revive.ButtonScreenController = buttons;
+        var noThanks = ScreenKit.Element<FadeScreenElementAnimator>(buttons, buttons.GetComponent<RectTransform>()!, "No Thanks", 0.3f)
+            .GetComponent<RectTransform>()!;
+        noThanks.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 90f), new Vector2(0f, -110f), new Vector2(0.5f, 0.5f));
+        UiBuild.Paint(noThanks, Color.Clear);
+        ScreenKit.Key(ScreenKit.Label(noThanks, "No thanks", 50f), RetryScreenController.NoKey);
+        Revive.DeclineButton = noThanks.GameObject.AddComponent<Button>();
     }
 
     private void BuildFade(RectTransform root)

@@ -1,4 +1,4 @@
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Promises;
 using Kickstride.Engine.UI;
@@ -49,10 +49,8 @@ public sealed class LevelWinScreenController : ScreenController
     {
         if (toggle)
         {
-            if (TitleLabel is not null)
-            {
-                TitleLabel.Value = "LEVEL " + _capturedProgression + "\nCOMPLETE!";
-            }
+            Engine.Localization.SetToken(WorldWinScreenController.LevelToken, _capturedProgression);
+            LocalizedText.SetKey(TitleLabel, WorldWinScreenController.TitleKey);
             if (EarnedLabel is not null)
             {
                 EarnedLabel.GameObject.SetActive(ShowEarnedText);

@@ -55,6 +55,16 @@ public static class ScreenKit
         return text;
     }
 
+    /// <summary>Shows the translation of <paramref name="key"/> and follows the language from now on.</summary>
+    public static Text Key(Text text, string key)
+    {
+        LocalizedText.SetKey(text, key);
+        return text;
+    }
+
+    /// <summary>The caption of a button made by <see cref="BigButton"/>.</summary>
+    public static Text CaptionOf(Button button) => button.GetComponentsInChildren<Text>(true).First(t => t.Name == "Caption");
+
     /// <summary>A title element: big outlined text across the top part of the screen.</summary>
     public static Text Title(ScreenController screen, RectTransform parent, string name, string value, float y, float size = 110f)
     {

@@ -4,7 +4,7 @@ using Kickstride.Engine.Core;
 namespace LibraryTolm.Joystick;
 
 /// <summary>
-/// The desktop stand-ins for the thumb: arrow keys, WASD and a gamepad's left stick, read as the same axes as
+/// The desktop stand-ins for the thumb: the movement keys (arrows and WASD unless rebound) and a gamepad's left stick, read as the same axes as
 /// the on-screen joystick (up is +Z, right is +X).
 /// </summary>
 public static class DesktopJoystickInput
@@ -18,22 +18,22 @@ public static class DesktopJoystickInput
         var x = 0f;
         var y = 0f;
         var keyHeld = false;
-        if (input.GetKey(Key.Right) || input.GetKey(Key.D))
+        if (input.GetAction(InputAction.MoveRight))
         {
             x += 1f;
             keyHeld = true;
         }
-        if (input.GetKey(Key.Left) || input.GetKey(Key.A))
+        if (input.GetAction(InputAction.MoveLeft))
         {
             x -= 1f;
             keyHeld = true;
         }
-        if (input.GetKey(Key.Up) || input.GetKey(Key.W))
+        if (input.GetAction(InputAction.MoveUp))
         {
             y += 1f;
             keyHeld = true;
         }
-        if (input.GetKey(Key.Down) || input.GetKey(Key.S))
+        if (input.GetAction(InputAction.MoveDown))
         {
             y -= 1f;
             keyHeld = true;

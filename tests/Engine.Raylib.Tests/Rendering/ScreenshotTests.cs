@@ -61,7 +61,8 @@ public sealed class ScreenshotTests : IDisposable
         var path = Path.Combine(_dir, $"shot-{width}x{height}-{Guid.NewGuid():N}.png");
         var code = RaylibHost.Run(engine, new RaylibHostOptions
         {
-            Width = width, Height = height, MaxFrames = frames, ScreenshotPath = path, FixedFrameTime = 1f / 60f, Msaa = msaa,
+            Width = width, Height = height, MaxFrames = frames, ScreenshotPath = path, FixedFrameTime = 1f / 60f,
+            AntiAliasing = msaa ? AntiAliasing.Multisample4x : AntiAliasing.Off,
             FrameDone = f => _lastStats = f.Render,
         });
         Assert.Equal(RaylibHost.ExitOk, code);

@@ -44,7 +44,7 @@ internal sealed class UiShot
             var rc = RaylibHost.Run(engine, new RaylibHostOptions
             {
                 Width = width, Height = height, MaxFrames = 3, ScreenshotPath = path, Passes = [new UiPass()],
-                Msaa = false, Shadows = false, FixedFrameTime = 1f / 60f,
+                AntiAliasing = Kickstride.Engine.Rendering.AntiAliasing.Off, Shadows = false, FixedFrameTime = 1f / 60f,
             });
             Assert.Equal(RaylibHost.ExitOk, rc);
             var image = RL.LoadImage(path);

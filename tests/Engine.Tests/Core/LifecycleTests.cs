@@ -117,4 +117,61 @@ public class LifecycleTests
         Assert.Contains("g.Update", journal);
         Assert.Contains(engine.Log.RecentErrors, e => e.Contains("boom", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Switching_a_hierarchy_on_shows_each_hook_its_whole_subtree_active()
+    {
+        var engine = new GameEngine();
+        var seen = new List<string>();
+        var template = new ObjectTemplate("view", root =>
+        {
+            root.AddComponent<SubtreeProbe>().Seen = seen;
+            var body = new GameObject("body", root.Transform);
+            body.AddComponent<SubtreeProbe>().Seen = seen;
+            var foot = new GameObject("foot", body.Transform);
+            foot.AddComponent<SubtreeProbe>().Seen = seen;
+            var hidden = new GameObject("hidden", body.Transform);
+            hidden.SetActive(false);
+        }) { ActiveByDefault = false };
+        var view = engine.Instantiate(template);
+
+        view.SetActive(true);
+
+        // Awake and OnEnable on the root already count both descendants; the switched-off child stays out.
+        Assert.Equal(["view.Awake:3", "view.OnEnable:3", "body.Awake:2", "body.OnEnable:2", "foot.Awake:1", "foot.OnEnable:1"], seen);
+    }
+
+    [Fact]
+    public void A_hook_that_switches_its_own_child_off_keeps_that_child_asleep()
+    {
+        var engine = new GameEngine();
+        var seen = new List<string>();
+        var parent = new GameObject(engine, "p");
+        parent.SetActive(false);
+        var child = new GameObject("c", parent.Transform);
+        child.AddComponent<SubtreeProbe>().Seen = seen;
+        parent.AddComponent<SubtreeProbe>().OnAwake = () => child.SetActive(false);
+
+        parent.SetActive(true);
+
+        Assert.False(child.ActiveInHierarchy);
+        Assert.DoesNotContain(seen, s => s.StartsWith("c.", StringComparison.Ordinal));
+    }
+
+    private sealed class SubtreeProbe : Behaviour
+    {
+        public List<string>? Seen { get; set; }
+
+        public Action? OnAwake { get; set; }
+
+        protected internal override void Awake()
+        {
+            OnAwake?.Invoke();
+            Seen?.Add($"{Name}.Awake:{Count()}");
+        }
+
+        protected internal override void OnEnable() => Seen?.Add($"{Name}.OnEnable:{Count()}");
+
+        private int Count() => GameObject.GetComponentsInChildren<SubtreeProbe>().Length;
+    }
 }

@@ -151,4 +151,85 @@ public sealed class KeyValueStoreTests : IDisposable
         engine.Store.Save();
         Assert.Equal(2, new GameEngine(new EngineOptions { DataDirectory = _dir }).Store.GetInt("x"));
     }
+
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_moved_aside_never_replaces_the_backup()
+    {
+        SavedWith(777);
+        File.Copy(FilePath, FilePath + ".bak", overwrite: true);
+        File.WriteAllText(FilePath, "{oops");
+        Directory.CreateDirectory(FilePath + ".corrupt");
+
+        var first = Open();
+        Assert.Equal(777, first.GetInt("Currency"));
+        Assert.DoesNotContain(_errors, e => e.Contains("kept as '" + FilePath + "'", StringComparison.Ordinal));
+        first.SetInt("Currency", 778);
+        Assert.True(first.Save());
+
+        Assert.Equal(777, new KeyValueStore(FilePath + ".bak").GetInt("Currency"));
+        Assert.Equal(778, Open().GetInt("Currency"));
+    }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.bak")]
+    [InlineData("prefs.json.tmp")]
+    public void A_blocked_save_is_told_once_with_its_reason_and_the_next_good_save_clears_it(string folderInTheWay)
+    {
+        var store = SavedWith(3);
+        store.SetInt("Currency", 4);
+        store.Save();
+        var told = new List<string>();
+        store.SaveFailed += told.Add;
+        var blocker = Path.Combine(_dir, folderInTheWay);
+        if (File.Exists(blocker))
+        {
+            File.Delete(blocker);
+        }
+        Directory.CreateDirectory(blocker);
+        _errors.Clear();
+
+        store.SetInt("Currency", 5);
+        Assert.False(store.Save());
+        store.SetInt("Currency", 6);
+        Assert.False(store.Save());
+
+        var reason = Assert.Single(told);
+        Assert.Contains(folderInTheWay, reason);
+        Assert.Equal(reason, store.SaveProblem);
+        Assert.Single(_errors);
+
+        Directory.Delete(blocker);
+        Assert.True(store.Save());
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(6, Open().GetInt("Currency"));
+    }
+
+    [Fact]
+    public void A_store_whose_saves_are_blocked_reads_the_file_and_never_writes_it()
+    {
+        SavedWith(9);
+        var before = File.ReadAllBytes(FilePath);
+        var store = new KeyValueStore(FilePath, _errors.Add, "the data folder is in use by another Kickstride");
+        var told = new List<string>();
+        store.SaveFailed += told.Add;
+        Assert.Equal(9, store.GetInt("Currency"));
+        store.SetInt("Currency", 10);
+        Assert.False(store.Save());
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Equal(["the data folder is in use by another Kickstride"], told);
+    }
+
+    [Fact]
+    public void A_data_folder_is_claimed_by_one_holder_at_a_time()
+    {
+        using (var first = DataFolderLock.TryAcquire(_dir, out _))
+        {
+            Assert.NotNull(first);
+            Assert.Null(DataFolderLock.TryAcquire(_dir, out var problem));
+            Assert.Contains("in use", problem ?? "", StringComparison.Ordinal);
+        }
+        using var again = DataFolderLock.TryAcquire(_dir, out _);
+        Assert.NotNull(again);
+    }
 }

@@ -170,4 +170,25 @@ public class CanvasLayoutTests
         var up = RectTransformUtility.WorldToScreenPoint(camera, new Vector3(0f, 1f, 10f));
         Assert.True(up.Y < 360f);
     }
+
+    [Fact]
+    public void A_letterboxed_canvas_gives_the_camera_its_column_and_a_clear_one_leaves_the_whole_window()
+    {
+        var ui = new UiFixture(1280, 720);
+        var camera = new GameObject(ui.Engine, "Camera").AddComponent<Camera>();
+        Assert.Equal(new Rect(0f, 0f, 1280f, 720f), camera.PixelRect);
+
+        ui.Canvas.LetterboxColor = Kickstride.Engine.Mathematics.Color.Black;
+        var column = ui.Canvas.PixelRect;
+        Assert.Equal(column, camera.PixelRect);
+        Assert.Equal(405f, column.Width);
+        // The picture in the column is the centre of the full-window picture: the vertical field of view holds.
+        var ahead = camera.WorldToScreenPoint(new Vector3(0f, 1f, 10f));
+        Assert.Equal(640f, ahead.X, 0.5f);
+        Assert.Equal(360f - 0.5f * 720f * (1f / 10f) / MathF.Tan(30f * MathF.PI / 180f), ahead.Y, 0.5f);
+        var (_, direction) = camera.ScreenPointToRay(new Vector2(ahead.X, ahead.Y));
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(0f, 1f, 10f)), direction) < 1e-4f);
+        var (_, edge) = camera.ScreenPointToRay(new Vector2(column.XMax, 360f));
+        Assert.Equal(column.XMax, camera.WorldToScreenPoint(edge * 10f).X, 0.5f);
+    }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kickstride.Characters;
+using Kickstride.Core;
 using Kickstride.Engine.Animation;
 using Kickstride.Engine.Core;
-using Kickstride.Player;
 using P = Kickstride.Characters.PlayerAnimatorNames;
 using E = Kickstride.Characters.EnemyAnimatorNames;
 

@@ -29,7 +29,7 @@ public sealed class ContentTests : IDisposable
         var animator = visuals.GetComponent<Animator>()!;
         animator.Controller = content.Player;
         var strikes = new List<string>();
-        visuals.GetComponent<Kickstride.Player.PlayerAnimatorRelay>()!.Melee += strikes.Add;
+        visuals.GetComponent<Kickstride.Characters.PlayerAnimatorRelay>()!.Melee += strikes.Add;
         animator.SetFloat("speed", 0.6f);
         animator.SetTrigger("melee2");
         var peak = 0f;

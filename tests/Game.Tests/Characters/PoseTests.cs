@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstride.Characters;
+using Kickstride.Core;
 
 namespace Kickstride.Game.Tests.Characters;
 

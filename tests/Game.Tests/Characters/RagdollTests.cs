@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstride.Characters;
+using Kickstride.Core;
 using Kickstride.Engine.Animation;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Physics;

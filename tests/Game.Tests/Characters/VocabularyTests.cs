@@ -1,4 +1,5 @@
 using Kickstride.Characters;
+using Kickstride.Core;
 using Kickstride.Engine.Animation;
 using P = Kickstride.Characters.PlayerAnimatorNames;
 using E = Kickstride.Characters.EnemyAnimatorNames;

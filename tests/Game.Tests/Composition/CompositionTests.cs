@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Flow;
 using Kickstride.Game.Tests.Flow;

@@ -1,7 +1,7 @@
 using Kickstride.Composition;
 using Kickstride.Engine.Core;
 using Kickstride.Game.Tests.Level;
-using Kickstride.Publisher;
+using Kickstride.Screens;
 
 namespace Kickstride.Game.Tests.Composition;
 

@@ -1,7 +1,9 @@
+using Kickstride.Core;
 using Kickstride.Debug;
 using Kickstride.Economy.Persistence;
 using Kickstride.Engine.Core;
 using Kickstride.Game.Tests.Flow;
+using Kickstride.Level;
 using LibraryTolm.LevelManagement;
 
 namespace Kickstride.Game.Tests.Debug;
@@ -100,7 +102,7 @@ public sealed class DebugOptionsTests
     {
         var game = new GameFixture().Boot().Play();
         DebugOptions.For(game.Engine).TrackingEnabled = true;
-        game.Level.OnComputerDies(new Kickstride.Composition.ComputerDieSignal(game.Level, DeathInChain: 3));
+        game.Level.OnComputerDies(new Kickstride.Core.ComputerDieSignal(game.Level, DeathInChain: 3));
         game.Win();
         var entry = Assert.Single(game.Resolve<Kickstride.Level.LevelPlayStatisticsModel>().entries);
         Assert.Equal(("Level 1", 2), (entry.levelName, entry.points));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Enemies;
 using Kickstride.Enemies.Weapons;
 using Kickstride.Engine.Core;

@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Game.Tests.Level;
 using Kickstride.Level;
 using Kickstride.LevelObjects;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Enemies;
 using Kickstride.Engine.Mathematics;
 

@@ -57,9 +57,11 @@ internal sealed class GameFixture
             (what ?? "condition") + " not reached. Errors:\n" + string.Join("\n", Engine.Log.RecentErrors));
 
     /// <summary>Taps the button through the real input and event system: a press one frame, a release the next.</summary>
-    public void Click(Kickstride.Engine.UI.Button button)
+    public void Click(Kickstride.Engine.UI.Button button) => Tap(button.GetComponent<Kickstride.Engine.UI.RectTransform>()!);
+
+    /// <summary>Taps the middle of a UI rectangle (a toggle, a list item) the same way.</summary>
+    public void Tap(Kickstride.Engine.UI.RectTransform rt)
     {
-        var rt = button.GetComponent<Kickstride.Engine.UI.RectTransform>()!;
         var canvas = Screens.Canvas;
         Engine.UI.UpdateLayout();
         var bounds = rt.CanvasBounds;

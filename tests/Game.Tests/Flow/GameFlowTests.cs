@@ -1,4 +1,5 @@
 using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Economy.Persistence;
 using Kickstride.Level;
 using Kickstride.Screens;
@@ -103,7 +104,8 @@ public sealed class GameFlowTests
     {
         var game = new GameFixture().Boot().Play().Win();
         var data = game.Resolve<DataModel>();
-        Assert.Equal(1, data.UnlockSkinProgression - data.UnlockSkinProgressionDefaultValue);
+        // A new player's skin bar starts full (5 steps of 3), so the win leaves it waiting for a decision.
+        Assert.Equal(data.UnlockSkinProgressionDefaultValue, data.UnlockSkinProgression);
         game.Screens.LevelWin.WasRvSuccesfullyUsed = watchedVideo;
         var before = game.InterstitialTries;
         game.Screens.LevelWin.Continue();

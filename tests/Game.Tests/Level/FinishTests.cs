@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Game.Tests.Flow;
 using Kickstride.Level;
 using Kickstride.Player;
@@ -47,14 +48,14 @@ public sealed class FinishTests
         var level = game.Level;
         for (var i = 0; i < singleKills; i++)
         {
-            level.OnComputerDies(new Kickstride.Composition.ComputerDieSignal(level));
+            level.OnComputerDies(new Kickstride.Core.ComputerDieSignal(level));
         }
         for (var i = 0; i < chainKills; i++)
         {
-            level.OnComputerDies(new Kickstride.Composition.ComputerDieSignal(level, DeathInChain: 2));
+            level.OnComputerDies(new Kickstride.Core.ComputerDieSignal(level, DeathInChain: 2));
         }
         Assert.Equal(playable, level.BonusController!.IsPlayable);
-        Assert.Equal(game.Screens.Gameplay.FeverValue, level.BonusValue);
+        Assert.Equal(level.BonusValue, game.Screens.Gameplay.FeverTargetValue);
     }
 
     [Fact]

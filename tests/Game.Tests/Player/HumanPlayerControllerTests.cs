@@ -1,8 +1,9 @@
 using System.Numerics;
+using Kickstride.Characters;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Physics;
 using Kickstride.LevelObjects;
-using Kickstride.Player;
 using Kickstride.Player.States;
 
 namespace Kickstride.Game.Tests.Player;

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Physics;
 using Kickstride.Input;
-using Kickstride.LevelObjects;
 using Kickstride.Player;
 using LibraryTolm.Joystick;
 

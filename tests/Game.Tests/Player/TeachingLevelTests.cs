@@ -1,10 +1,9 @@
 using System.Numerics;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Input;
 using Kickstride.Level;
-using Kickstride.LevelObjects;
 using Kickstride.Player;
 using Kickstride.Player.States;
 using LibraryTolm.Camera;

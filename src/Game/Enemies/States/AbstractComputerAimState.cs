@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Characters;
 using Kickstride.Engine.Injection;
 using LibraryTolm.Miscellaneous;

@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Player;
 
 namespace Kickstride.Enemies.States;

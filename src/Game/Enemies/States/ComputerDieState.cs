@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Enemies.Weapons;
 using Kickstride.Engine.Injection;
 using LibraryTolm.StateMachine;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Characters;
 using Kickstride.Enemies.Weapons;
 using Kickstride.Engine.Animation;

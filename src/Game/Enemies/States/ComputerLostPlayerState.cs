@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Characters;
 using Kickstride.Engine.Animation;
 using Kickstride.Engine.Injection;

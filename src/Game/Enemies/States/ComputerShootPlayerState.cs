@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kickstride.Characters;
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Enemies.Weapons;
 using Kickstride.Engine.Animation;
 using Kickstride.Engine.Core;

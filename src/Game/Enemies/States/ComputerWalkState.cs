@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Characters;
 using Kickstride.Enemies.Weapons;
 using Kickstride.Engine.Animation;

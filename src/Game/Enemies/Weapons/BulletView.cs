@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;

@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Characters;
 
 namespace Kickstride.Player.States;

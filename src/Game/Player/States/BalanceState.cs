@@ -2,7 +2,6 @@ using System.Numerics;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Physics;
 using Kickstride.Engine.Tweening;
-using Kickstride.LevelObjects;
 
 namespace Kickstride.Player.States;
 
@@ -12,7 +11,7 @@ public sealed class BalanceState : AbstractForwardConstrainedMoveState
     private Vector3 _pos;
     private Tween? _tween;
 
-    public BalanceController BalanceController { get; set; } = null!;
+    public IBalanceBeam BalanceController { get; set; } = null!;
 
     public override Transform Transform => BalanceController.Transform;
 
@@ -31,7 +30,7 @@ public sealed class BalanceState : AbstractForwardConstrainedMoveState
     public override void PostUpdate()
     {
         base.PostUpdate();
-        if (!BalanceController.IsAlive())
+        if (BalanceController.IsDestroyed)
         {
             return;
         }

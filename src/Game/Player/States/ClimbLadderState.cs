@@ -1,11 +1,11 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Tweening;
 using Kickstride.Feedback;
-using Kickstride.LevelObjects;
 using LibraryTolm.Joystick;
 using LibraryTolm.StateMachine;
 
@@ -41,7 +41,7 @@ public sealed class ClimbLadderState : AbstractPlayerState, IFeedbackObject
 
     public ClimbLadderState() => _onExit = OnLadderExit;
 
-    public LadderView LadderView { get; set; } = null!;
+    public ILadder LadderView { get; set; } = null!;
 
     public override void Start()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Injection;
 using LibraryTolm.Joystick;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Physics;
 using Kickstride.Engine.Tweening;
 using Kickstride.Feedback;
-using Kickstride.LevelObjects;
 
 namespace Kickstride.Player.States;
 
@@ -24,7 +24,7 @@ public sealed class EdgeHangState : AbstractHorizontalConstrainedMoveState
 
     public EdgeHangState() => _onFinish = OnFinish;
 
-    public EdgeHangController EdgeHangController { get; set; } = null!;
+    public ILedge EdgeHangController { get; set; } = null!;
 
     public override Transform Transform => EdgeHangController.Transform;
 

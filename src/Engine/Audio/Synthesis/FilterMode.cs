@@ -1,0 +1,8 @@
+namespace Kickstride.Engine.Audio.Synthesis;
+
+public enum FilterMode
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}

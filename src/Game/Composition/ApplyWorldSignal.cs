@@ -1,6 +1,0 @@
-using Kickstride.Flow;
-
-namespace Kickstride.Composition;
-
-/// <summary>Level-scope, optional: a world style was applied to the level; props restyle themselves.</summary>
-public sealed record ApplyWorldSignal(WorldStylingModel WorldStylingModel);

@@ -1,4 +1,0 @@
-namespace Kickstride.Composition;
-
-/// <summary>App-scope, optional: fired when a collected gem adds to the currency.</summary>
-public sealed record CurrencyAwardedSignal(int Amount);

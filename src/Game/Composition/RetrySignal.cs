@@ -1,4 +1,0 @@
-namespace Kickstride.Composition;
-
-/// <summary>App-scope signal fired by the screens; <c>GameController</c> listens.</summary>
-public sealed record RetrySignal;

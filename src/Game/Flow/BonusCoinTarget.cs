@@ -1,8 +1,0 @@
-using Kickstride.Engine.Core;
-
-namespace Kickstride.Flow;
-
-/// <summary>Where gems earned in the bonus sequence fly to on screen.</summary>
-public sealed class BonusCoinTarget : Behaviour
-{
-}

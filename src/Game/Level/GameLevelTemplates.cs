@@ -1,0 +1,43 @@
+using Kickstride.LevelObjects;
+
+namespace Kickstride.Level;
+
+/// <summary>
+/// The full catalogue of level templates: the level's defaults with the real player character in place of the
+/// stand-in, plus the traversal objects and the guards.
+/// </summary>
+public static class GameLevelTemplates
+{
+    public static LevelObjectTemplate Player { get; } =
+        new(LevelTemplates.Player, [], static (go, _) =>
+        {
+            go.AddComponent<CharacterBody>();
+            go.AddComponent<PlayerSpawner>();
+        })
+        { MinimumCount = 1, MaximumCount = 1 };
+
+    public static LevelTemplateCatalog CreateCatalog()
+    {
+        var catalog = new LevelTemplateCatalog();
+        foreach (var template in LevelTemplates.CreateDefault().All)
+        {
+            catalog.Add(template.Name == LevelTemplates.Player ? Player : template);
+        }
+        return CombatLevelTemplates.AddTo(PassLevelTemplates.AddTo(AddTraversal(catalog)));
+    }
+
+    /// <summary>The traversal objects, each with its size as a parameter.</summary>
+    public static LevelTemplateCatalog AddTraversal(LevelTemplateCatalog catalog)
+    {
+        catalog.Add(new LevelObjectTemplate(TraversalTemplates.Ladder, [new LevelParameter("height", LevelParameterKind.Number, 3f)],
+            static (go, p) => TraversalTemplates.BuildLadder(go, Positive(p.Number("height"), 3f))));
+        catalog.Add(new LevelObjectTemplate(TraversalTemplates.Ledge,
+            [new LevelParameter("width", LevelParameterKind.Number, 2f), new LevelParameter("reach", LevelParameterKind.Number, 2.2f)],
+            static (go, p) => TraversalTemplates.BuildLedge(go, Positive(p.Number("width"), 2f), Positive(p.Number("reach"), 2.2f))));
+        catalog.Add(new LevelObjectTemplate(TraversalTemplates.Beam, [new LevelParameter("length", LevelParameterKind.Number, 4f)],
+            static (go, p) => TraversalTemplates.BuildBeam(go, Positive(p.Number("length"), 4f))));
+        return catalog;
+    }
+
+    private static float Positive(float value, float fallback) => value > 0f ? value : fallback;
+}

@@ -1,0 +1,4 @@
+namespace Kickstride.Player;
+
+/// <summary>A beam the player balances along.</summary>
+public interface IBalanceBeam : IConstrainedPath;
