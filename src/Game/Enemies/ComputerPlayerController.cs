@@ -275,7 +275,8 @@ public sealed class ComputerPlayerController : PlayerController, IFeedbackObject
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (GetFromCollider(collision.Collider) is ComputerPlayerController other && other != this && other.IsDead)
+        if (collision.Collider.GameObject.Layer == EnemyLayers.DeadFase1
+            && GetFromCollider(collision.Collider) is ComputerPlayerController other && other != this && other.IsDead)
         {
             OnHitByComputerPlayer(collision.GetContact(0).Point, other);
         }

@@ -33,7 +33,8 @@ internal sealed class CombatRun
         app.Install(new JoystickInputInstaller());
         app.Install(new CameraInstaller());
         app.Bind<ICameraFollowSettings>().FromInstance(Settings);
-        app.Bind<AbstractCameraController>().To<CameraController>().FromNewComponentOnNewGameObject().AsSingle();
+        app.Bind<CameraController>().FromNewComponentOnNewGameObject().AsSingle();
+        app.Bind<AbstractCameraController>().FromMethod(c => c.Resolve<CameraController>()).AsSingle();
         app.ResolveRoots();
         var errors = new List<string>();
         var templates = GameLevelTemplates.CreateCatalog();
@@ -61,7 +62,6 @@ internal sealed class CombatRun
         Scope.Bind<BulletController.Factory>().AsSingle();
         Level = LevelSceneBuilder.Build(scene, level, templates, Scope);
         Scope.ResolveRoots();
-        Spawner = Level.GetComponentInChildren<PlayerSpawner>(true)!;
         Engine.RunFrames(3);
         Level.StartLevel();
         Engine.RunFrames(2);
@@ -75,9 +75,7 @@ internal sealed class CombatRun
 
     public LevelController Level { get; }
 
-    public PlayerSpawner Spawner { get; }
-
-    public HumanPlayerController Player => Spawner.Player!;
+    public HumanPlayerController Player => Level.Player!;
 
     public IReadOnlyList<ComputerPlayerController> Guards => Level.ComputerPlayerControllers;
 

@@ -65,8 +65,26 @@ public sealed class GuardDeathTests
         Assert.Equal(EnemyLayers.DeadFase2, guard.GameObject.Layer);
         Assert.All(guard.BodyParts, p => Assert.Equal(EnemyLayers.DeadFase2, p.Collider.GameObject.Layer));
         Assert.Equal(1, world.Gems.SpawnedCount);
-        Assert.False(world.Engine.Physics.GetIgnoreLayerCollision(EnemyLayers.DeadFase1, EnemyLayers.Enemy));
-        Assert.True(world.Engine.Physics.GetIgnoreLayerCollision(EnemyLayers.DeadFase2, EnemyLayers.Enemy));
+    }
+
+    [Fact]
+    public void A_body_at_rest_on_the_second_dead_layer_knocks_nobody_over()
+    {
+        var world = new GuardWorld();
+        var corpse = world.Guard(new Vector3(0, 0, 5));
+        var standing = world.Guard(new Vector3(0, 0, 7.5f));
+        world.Frames(2);
+        corpse.OnHit(corpse.Transform.Position + Vector3.UnitY, -Vector3.UnitZ, 1f);
+        world.Seconds(1.2f);
+        Assert.Equal(EnemyLayers.DeadFase2, corpse.BodyParts[0].Collider.GameObject.Layer);
+        // Shoved into the living guard after it has settled.
+        foreach (var part in corpse.BodyParts)
+        {
+            part.Rigidbody!.Velocity = new Vector3(0, 1, 6);
+        }
+        world.Seconds(1f);
+        Assert.False(standing.IsDead);
+        Assert.Single(world.Deaths);
     }
 
     [Fact]
