@@ -1,6 +1,5 @@
 using Kickstride.App;
 using Kickstride.Composition;
-using Kickstride.Core;
 using Kickstride.Level;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Raylib;
@@ -152,8 +151,6 @@ static int Run(string[] args)
     {
         placement = options.WindowSizeGiven ? saved with { Width = options.WindowWidth, Height = options.WindowHeight } : saved;
     }
-    // The game's icon set shares one texture with the panels.
-    engine.UI.AtlasSprites.AddRange(Icons.All);
     return RaylibHost.Run(engine, new RaylibHostOptions
     {
         Placement = placement,
@@ -170,7 +167,7 @@ static int Run(string[] args)
         MaxFrames = options.Frames,
         MaxSeconds = options.Seconds,
         ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
-        Passes = SceneCatalog.DrawPasses(scene),
+        Passes = SceneCatalog.DrawPasses(scene, screenshot: options.Screenshot is not null),
     });
 }
 

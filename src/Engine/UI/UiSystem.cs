@@ -25,12 +25,6 @@ public sealed class UiSystem
     /// <summary>Measures text; the window side installs the real font's metrics when it loads.</summary>
     public IFontMetrics FontMetrics { get; set; } = ApproximateFontMetrics.Instance;
 
-    /// <summary>
-    /// Sprites the window host packs into one texture when it starts (the game's icon set), so icons and panels
-    /// batch together; any other sprite gets a texture of its own on first use.
-    /// </summary>
-    public List<Sprites.Sprite> AtlasSprites { get; } = [];
-
     /// <summary>Enabled canvases, bottom first (by sort order, then by when they were enabled).</summary>
     public IReadOnlyList<Canvas> Canvases => _ordered;
 
