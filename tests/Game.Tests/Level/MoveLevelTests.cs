@@ -29,7 +29,9 @@ public sealed class MoveLevelTests
             app.Install(new JoystickInputInstaller());
             app.Install(new CameraInstaller());
             app.Bind<ICameraFollowSettings>().FromInstance(settings);
-            app.Bind<AbstractCameraController>().To<CameraController>().FromNewComponentOnNewGameObject().AsSingle();
+            // As the game binds it: the level asks for the concrete camera, the library for the abstract one.
+            app.Bind<CameraController>().FromNewComponentOnNewGameObject().AsSingle();
+            app.Bind<AbstractCameraController>().FromMethod(c => c.Resolve<CameraController>()).AsSingle();
             app.ResolveRoots();
             Camera = (CameraController)app.Resolve<AbstractCameraController>();
             var errors = new List<string>();
@@ -46,7 +48,6 @@ public sealed class MoveLevelTests
             scope.DeclareSignal<ComputerDieSignal>().OptionalSubscriber();
             Level = LevelSceneBuilder.Build(scene, level, templates, scope);
             scope.ResolveRoots();
-            Spawner = Level.GetComponentInChildren<PlayerSpawner>(true)!;
             Engine.RunFrames(3);
             Level.StartLevel();
             Engine.RunFrames(2);
@@ -58,9 +59,7 @@ public sealed class MoveLevelTests
 
         public CameraController Camera { get; }
 
-        public PlayerSpawner Spawner { get; }
-
-        public HumanPlayerController Player => Spawner.Player!;
+        public HumanPlayerController Player => Level.Player!;
 
         public bool Won => Level.FinishController!.Finished && !Player.IsDead;
 
@@ -99,7 +98,6 @@ public sealed class MoveLevelTests
             return condition();
         }
     }
-
 
     private static string Describe(Run run) =>
         $"at {run.Player.Transform.Position}, state {run.Player.CurrentState?.GetType().Name}, dead {run.Player.IsDead}";
