@@ -58,7 +58,7 @@ public static class ClipSheet
                     Height = 720,
                     MaxFrames = 3,
                     ScreenshotPath = file,
-                    Passes = [new UiPass()],
+                    Passes = [new UiPass(waitForIcons: true)],
                 });
                 if (code != 0 || !File.Exists(file))
                 {

@@ -38,6 +38,6 @@ public static class SceneCatalog
     }
 
     /// <summary>The passes drawn over the 3D picture; the collider wireframe starts visible in the physics gallery.</summary>
-    public static IReadOnlyList<IDrawPass> DrawPasses(string scene) =>
-        [new UiPass(), new PhysicsDebugPass(visibleAtStart: scene.Equals("physics-gallery", StringComparison.OrdinalIgnoreCase))];
+    public static IReadOnlyList<IDrawPass> DrawPasses(string scene, bool screenshot = false) =>
+        [new UiPass(waitForIcons: screenshot), new PhysicsDebugPass(visibleAtStart: scene.Equals("physics-gallery", StringComparison.OrdinalIgnoreCase))];
 }

@@ -24,12 +24,22 @@ public sealed class UiPass : IDrawPass
     private int _currentClip = -2;
     private bool _loaded;
     private float _canvasScale = 1f;
+    private readonly bool _waitForIcons;
+
+    /// <param name="waitForIcons">
+    /// Hold the first frame until the icon atlas is drawn, for pictures that must be complete (screenshots); a
+    /// player's start does not wait, and the icons appear a few frames in.
+    /// </param>
+    public UiPass(bool waitForIcons = false)
+    {
+        _waitForIcons = waitForIcons;
+    }
 
     public void Load(GameEngine engine)
     {
         _engine = engine;
         _fonts.Load(engine);
-        _textures.Load();
+        _textures.Load(_waitForIcons);
         engine.UI.FontMetrics = new RaylibFontMetrics(_fonts);
         _loaded = true;
     }
@@ -40,6 +50,7 @@ public sealed class UiPass : IDrawPass
         {
             Load(engine);
         }
+        _textures.TryFinishAtlas();
         var canvases = engine.UI.Canvases;
         if (canvases.Count == 0)
         {
@@ -168,6 +179,10 @@ public sealed class UiPass : IDrawPass
         }
         if (image.Sprite is { } sprite)
         {
+            if (_textures.Waiting(sprite))
+            {
+                return;
+            }
             var (texture, uv) = _textures.Get(sprite);
             var box = image.SpriteRect(rect);
             if (image.ShadowOffset != Vector2.Zero)

@@ -49,9 +49,6 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
     [Inject(Optional = true)]
     private BonusCurrencyView? _bonusCurrencyView = null;
 
-    private Vector3 _playerStartPosition;
-    private Quaternion _playerStartRotation = Quaternion.Identity;
-
     public BonusController? BonusController => _bonusController;
 
     public BonusSequenceView? BonusSequenceView => _bonusSequenceView;
@@ -71,11 +68,6 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
             _bonusSequenceView.Level = this;
         }
         DressRunner();
-        if (Player.IsAlive())
-        {
-            _playerStartPosition = Player!.Transform.Position;
-            _playerStartRotation = Player.Transform.Rotation;
-        }
         FeverChanged += OnFeverChanged;
     }
 
@@ -119,7 +111,7 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
     /// <summary>The camera and the runner move to the chest; the tweens go on while the next step starts.</summary>
     public IPromise PlayMoveToFinishAnimation()
     {
-        var mover = Runner.IsAlive() ? Runner!.Transform : Player.IsAlive() ? Player!.Transform : null;
+        var mover = Player.IsAlive() ? Player!.Transform : null;
         if (!FinishController.IsAlive() || mover is null)
         {
             return Promise.Resolved();
@@ -137,11 +129,6 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
         var stop = finish - direction * FinishController.Radius;
         mover.TweenMove(new Vector3(stop.X, mover.Position.Y, stop.Z), 0.3f);
         mover.TweenLookRotation(direction, 0.3f);
-        if (Player.IsAlive() && Player!.Transform != mover)
-        {
-            // The stand-in body goes along: the next level is laid out ahead of where it stands.
-            Player.Transform.TweenMove(new Vector3(stop.X, Player.Transform.Position.Y, stop.Z), 0.3f);
-        }
         return Promise.Resolved();
     }
 
@@ -199,8 +186,8 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
     public IPromise RevivePlayer()
     {
         _revivedOnce = true;
-        var runner = Runner.IsAlive() ? Runner : null;
-        var revivePosition = runner?.GetAndPopRevivePosition() ?? _playerStartPosition;
+        var runner = Player.IsAlive() ? Player : null;
+        var revivePosition = runner?.GetAndPopRevivePosition() ?? PlayerStartPosition;
         IPromise chain;
         if (_cameraController.IsAlive())
         {
@@ -216,20 +203,11 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
             .Then(() =>
             {
                 _feedbackController?.Feedback(this, HapticKind.MediumImpact, CameraShakes.Light, true, FeedbackTypes.Revive);
-                if (Player.IsAlive())
-                {
-                    Player!.Transform.SetPositionAndRotation(revivePosition, _playerStartRotation);
-                    Player.Revive();
-                }
                 if (runner.IsAlive() && runner!.IsDead)
                 {
                     runner.Revive(revivePosition);
                 }
                 SetActivated(true);
-                if (_cameraController.IsAlive() && runner.IsAlive())
-                {
-                    _cameraController!.Target = runner!.Transform;
-                }
             });
     }
 }

@@ -92,7 +92,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     protected override void Awake()
     {
         base.Awake();
-        PlayerLayers.ConfigureCollisions(Engine.Physics);
+        GameLayers.ConfigureCollisions(Engine.Physics);
         _groundedPosition = Rig != null && Rig.TryGet(CharacterMounts.GroundedPosition, out var grounded)
             ? grounded
             : Transform.Find(GroundedPositionName);
@@ -294,7 +294,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     {
         var origin = _groundedPosition != null ? _groundedPosition.Position : Transform.Position + new Vector3(0f, 0.3f, 0f);
         Engine.Physics.SphereCastAll(origin, GroundProbeRadius, -Vector3.UnitY, _groundHits,
-            Settings.playerJumpRaycastDistance, PlayerLayers.GroundMask, QueryTriggerInteraction.Ignore);
+            Settings.playerJumpRaycastDistance, GameLayers.GroundMask, QueryTriggerInteraction.Ignore);
         _groundCachedValue = AnyHitNearFeet();
         _groundCached = true;
     }

@@ -24,7 +24,7 @@ public static class PlayerTemplates
 
     private static void BuildPlayer(GameObject root)
     {
-        root.Layer = PlayerLayers.Player;
+        root.Layer = GameLayers.Player;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = BodyMass;
         body.FreezeRotation = true;
@@ -32,7 +32,7 @@ public static class PlayerTemplates
         root.AddComponent<PlayerView>();
         root.AddComponent<HumanPlayerController>();
 
-        var capsuleObject = new GameObject("Collider", root.Transform) { Layer = PlayerLayers.Player };
+        var capsuleObject = new GameObject("Collider", root.Transform) { Layer = GameLayers.Player };
         var capsule = capsuleObject.AddComponent<CapsuleCollider>();
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;
@@ -42,12 +42,12 @@ public static class PlayerTemplates
         var visuals = new GameObject(PlayerController.VisualsName, root.Transform);
         var rig = CharacterModels.BuildPlayer(visuals);
         // Light bones: the ragdoll is a reaction, not a weight the runner carries.
-        RagdollBuilder.Build(rig, massScale: 0.1f, layer: PlayerLayers.Bones);
+        RagdollBuilder.Build(rig, massScale: 0.1f, layer: GameLayers.Bones);
     }
 
     private static void BuildDeadPlayerCollider(GameObject root)
     {
-        root.Layer = PlayerLayers.DeadPlayerCollider;
+        root.Layer = GameLayers.DeadPlayerCollider;
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var sphere = root.AddComponent<SphereCollider>();
