@@ -26,6 +26,9 @@ public sealed class DefaultInstaller : Installer
     [Inject]
     private GameEngine _engine = null!;
 
+    [Inject(Optional = true)]
+    private GameSession? _session = null;
+
     public override void InstallBindings()
     {
         var reporter = Container.InstantiateComponentOnNewGameObject<UnhandledPromiseReporter>();
@@ -36,6 +39,14 @@ public sealed class DefaultInstaller : Installer
 
         // Desktop: every feedback id is admitted, camera shakes included.
         Container.Bind<IFeedbackFilter>().To<DesktopFeedbackFilter>().AsSingle();
+        Container.Bind<SkinAssetProvider>().FromMethod(c =>
+        {
+            var provider = c.InstantiateComponentOnNewGameObject<SkinAssetProvider>();
+            provider.ReadOnlyFilesPath = _session?.Options.ContentDirectory ?? AppContext.BaseDirectory;
+            return provider;
+        }).AsSingle();
+        Container.Bind<ISkinnableManager>().To<DefaultSkinnableManager>().AsSingle();
+        Container.Bind<IBonusSequenceHud>().To<BonusSequenceHud>().AsSingle();
         Container.Bind<SkinController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<AbTestController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<LevelWinRvController>().AsSingle();
@@ -48,6 +59,8 @@ public sealed class DefaultInstaller : Installer
         Container.Install(new JoystickInputInstaller());
         Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController>().To<DefaultLevelManagementController>()
             .FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultControllersGroup).AsSingle().NonLazy();
+        // The library's level labels read the levels played through this contract.
+        Container.Bind<LibraryTolm.View.ILevelProgressionSource>().FromMethod(c => c.Resolve<DefaultLevelManagementController>()).AsSingle();
         Container.Bind<FeedbackController>().FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultControllersGroup).AsSingle().NonLazy();
         // Library views ask for feedback through the engine-level contract; it is the same controller.
         Container.Bind<IFeedbackService>().FromMethod(c => c.Resolve<FeedbackController>()).AsSingle();

@@ -114,6 +114,10 @@ public static class MainScene
         container.BindInstance(screens.CurrencyView);
         container.BindInstance(screens.CurrencyEarnView);
         container.BindInstance(screens.BonusCoinTarget);
+        container.BindInstance(screens.DefaultCoinTarget);
+        container.BindInstance(screens.BonusCurrencyView);
+        container.Bind<LibraryTolm.Currency.AbstractCurrencyEarnView>().FromInstance(screens.CurrencyEarnView);
+        container.Bind<LibraryTolm.Currency.AbstractCurrencyView>().FromInstance(screens.CurrencyView);
         container.BindInstance(screens);
     }
 }

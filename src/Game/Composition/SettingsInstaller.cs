@@ -13,6 +13,8 @@ public sealed class SettingsInstaller : Installer
 
     public override void InstallBindings()
     {
+        // Effects authored in code stand in where the content names none.
+        _settings.reviveParticles ??= Player.PlayerEffects.ReviveParticles;
         Container.BindInstance(_settings);
         Container.Bind<ICameraFollowSettings>().FromInstance(_settings);
     }

@@ -246,7 +246,7 @@ public sealed class GameController : AbstractGameController
                 if (worldCompleted)
                 {
                     return Promise.All(
-                        _currencyEarnView.PlayFromScreenPosition(level.CurrencyAwarded, ScreenPositionOf(_bonusCoinTarget)),
+                        _currencyEarnView.PlayFromScreenPositionAndWait(level.CurrencyAwarded, ScreenPositionOf(_bonusCoinTarget)),
                         _bonusEarnScreenController.Toggle(false));
                 }
                 _levelWinScreenController.ShowEarnedText = false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstride.Core;
-using Kickstride.Economy.Persistence;
+using Kickstride.Economy.Currency;
+using Kickstride.Economy.Skins;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;
@@ -25,9 +26,6 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
     private FeedbackController? _feedbackController = null;
 
     [Inject(Optional = true)]
-    private DataModel? _dataModel = null;
-
-    [Inject(Optional = true)]
     private ILevelHud? _hud = null;
 
     [Inject(Optional = true)]
@@ -39,8 +37,23 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
     [Inject(Optional = true)]
     private WorldStylingController? _worldStylingController = null;
 
-    private Vector3 _playerStartPosition;
-    private Quaternion _playerStartRotation = Quaternion.Identity;
+    [Inject(Optional = true)]
+    private LevelObjects.GemController.Factory? _gemControllerFactory = null;
+
+    [Inject(Optional = true)]
+    private Economy.Currency.CurrencyController? _currencyController = null;
+
+    [Inject(Optional = true)]
+    private CurrencyEarnView? _currencyEarnView = null;
+
+    [Inject(Optional = true)]
+    private SkinController? _skinController = null;
+
+    [Inject(Optional = true)]
+    private BonusCoinTarget? _bonusCoinTarget = null;
+
+    [Inject(Optional = true)]
+    private BonusCurrencyView? _bonusCurrencyView = null;
 
     public BonusController? BonusController => _bonusController;
 
@@ -56,12 +69,43 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
         {
             _bonusController.LevelController = this;
         }
-        if (Player.IsAlive())
+        if (_bonusSequenceView is not null)
         {
-            _playerStartPosition = Player!.Transform.Position;
-            _playerStartRotation = Player.Transform.Rotation;
+            _bonusSequenceView.Level = this;
         }
+        DressRunner();
         FeverChanged += OnFeverChanged;
+        _ = ComputerPlayerControllers;
+        if (_gemControllerFactory is not null)
+        {
+            _gemControllerFactory.Parent ??= RuntimeGeneratedRootTransform;
+            _gemControllerFactory.Consumed += OnGemConsumed;
+        }
+    }
+
+    // Every gem is worth one unit of currency, stored at once so a run that ends badly keeps what was collected.
+    private void OnGemConsumed(LevelObjects.GemController gem)
+    {
+        GemsCollected++;
+        _currencyController?.AwardCurrencyForGem(gem.Transform.Position);
+    }
+
+    /// <summary>The runner wears the current skin from the start, and again whenever it recolours after a revive.</summary>
+    private void DressRunner()
+    {
+        if (RunnerView is not { } view || _skinController is null)
+        {
+            return;
+        }
+        var skins = _skinController;
+        view.CurrentSkin = wear => skins.GetCurrentSkin().Then(skin =>
+        {
+            if (skin is not null && view.IsAlive())
+            {
+                wear(skin.Skin, skin.Attribute);
+            }
+        }).Catch(_ => { });
+        view.CurrentSkin(view.SetSkin);
     }
 
     private void OnFeverChanged(float value) => SignalBus.TryFire(new FeverChangedSignal(value));
@@ -81,18 +125,26 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
             _cameraController!.Target = activated && Player.IsAlive() ? Player!.Transform : null;
         }
         Player?.SetControl(activated);
+        foreach (var enemy in ComputerPlayerControllers)
+        {
+            if (enemy.IsAlive())
+            {
+                enemy.SetControl(activated);
+            }
+        }
     }
 
-    /// <summary>The camera and the player move to the chest; the tweens go on while the next step starts.</summary>
+    /// <summary>The camera and the runner move to the chest; the tweens go on while the next step starts.</summary>
     public IPromise PlayMoveToFinishAnimation()
     {
-        if (!FinishController.IsAlive() || !Player.IsAlive())
+        var mover = Player.IsAlive() ? Player!.Transform : null;
+        if (!FinishController.IsAlive() || mover is null)
         {
             return Promise.Resolved();
         }
-        var finish = FinishController!.Transform.Position;
-        var player = Player!.Transform.Position;
-        var toFinish = finish - player;
+        FinishController!.HideTutorial();
+        var finish = FinishController.Transform.Position;
+        var toFinish = finish - mover.Position;
         toFinish.Y = 0f;
         var direction = toFinish.LengthSquared() > 1e-6f ? Vector3.Normalize(toFinish) : Vector3.UnitZ;
         if (_cameraController.IsAlive())
@@ -100,63 +152,68 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
             _cameraController!.Target = null;
             _cameraController.Transform.TweenMove(finish + _settings.finishCameraOffset, 0.3f);
         }
-        Player.Transform.TweenMove(finish - direction * FinishController.Radius, 0.3f);
-        Player.Transform.TweenLookRotation(direction, 0.3f);
+        var stop = finish - direction * FinishController.Radius;
+        mover.TweenMove(new Vector3(stop.X, mover.Position.Y, stop.Z), 0.3f);
+        mover.TweenLookRotation(direction, 0.3f);
         return Promise.Resolved();
     }
 
     public IPromise PlayEndSequence() =>
         _bonusController is { IsPlayable: true } ? PlayBonusSequence() : PlayDefaultEndSequence();
 
-    private IPromise PlayBonusSequence() =>
-        _bonusController!.Play().Then(() => CurrencyAwarded = _bonusSequenceView?.CurrencyAwarded ?? 0);
+    /// <summary>The fever at the chest; its coins fly to the bonus counter, and the sequence waits for the last one.</summary>
+    private IPromise PlayBonusSequence()
+    {
+        if (_currencyEarnView is not null && _bonusCoinTarget is not null)
+        {
+            _bonusCurrencyView?.SetAmount(0);
+            _currencyEarnView.CoinTarget = _bonusCoinTarget;
+        }
+        return _bonusController!.Play()
+            .Then(() => CurrencyAwarded = _bonusSequenceView?.CurrencyAwarded ?? 0)
+            .Then(() => _currencyEarnView is null ? Promise.Resolved() : PromiseTools.WaitUntil(this, () => !_currencyEarnView.IsBusy))
+            .Then(() => _currencyEarnView?.ResetCoinTargetToDefault());
+    }
 
+    /// <summary>The bar shakes (no bonus), the runner punches the chest open once, and the fixed reward bursts out.</summary>
     private IPromise PlayDefaultEndSequence()
     {
-        _hud?.ShakeFeverBar();
-        var hide = _hud is not null ? _hud.Toggle(false) : Promise.Resolved();
-        return hide
-            .Then(() => PromiseTools.Duration(Engine, 0.4f))
+        var shake = _hud?.ShakeFeverBar() ?? Promise.Resolved();
+        return shake
+            .Then(() => _hud is not null ? _hud.Toggle(false) : Promise.Resolved())
+            .Then(() =>
+            {
+                RunnerView?.PlayPunchAnimation();
+                return PromiseTools.Duration(Engine, 0.4f);
+            })
             .Then(() =>
             {
                 _feedbackController?.Feedback(this, HapticKind.HeavyImpact, CameraShakes.Light, false, FeedbackTypes.PunchChestSingle);
                 FinishController?.PlayOpen();
             })
-            .Then(() => SpawnCurrency(_settings.finishDefaultGemReward))
+            .Then(() => FinishController is not null ? FinishController.SpawnCurrency(_settings.finishDefaultGemReward) : Promise.Resolved())
             .Then(() => CurrencyAwarded = _settings.finishDefaultGemReward);
     }
 
-    /// <summary>One gem at a time into the stored currency, then a pause while they land.</summary>
-    private IPromise SpawnCurrency(int amount)
+    /// <summary>Confetti, and the runner cheers over the open chest.</summary>
+    public IPromise PlayFinishAnimation() => PromiseTools.Duration(Engine, 0.1f).Then(() =>
     {
-        IPromise chain = Promise.Resolved();
-        for (var i = 0; i < amount; i++)
-        {
-            chain = chain.Then(() =>
-            {
-                if (_dataModel is not null)
-                {
-                    _dataModel.Currency += 1;
-                }
-                _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.CurrencySpawn);
-                Engine.Audio.Play(SoundIds.CoinTick);
-                return PromiseTools.Duration(Engine, 0.01f);
-            });
-        }
-        return chain.Then(() => PromiseTools.Duration(Engine, 1.2f));
-    }
-
-    public IPromise PlayFinishAnimation() => PromiseTools.Duration(Engine, 0.1f);
+        FinishController?.PlayConfetti();
+        RunnerView?.PlayCheerAfterChestAnimation();
+    });
 
     /// <summary>A revive may be offered: none used yet in this run, and at least one kill.</summary>
     public bool CanOfferRevive => !_revivedOnce && _enemiesKilled > 0;
 
-    /// <summary>Stands the player up again and gives control back; only once per run.</summary>
+    /// <summary>
+    /// Stands the runner up again at the newest safe spot of its track and gives control back; only once per run.
+    /// The camera glides there first.
+    /// </summary>
     public IPromise RevivePlayer()
     {
         _revivedOnce = true;
-        // The player's own revive track arrives with the player; until then it stands up where it started.
-        var revivePosition = _playerStartPosition;
+        var runner = Player.IsAlive() ? Player : null;
+        var revivePosition = runner?.GetAndPopRevivePosition() ?? PlayerStartPosition;
         IPromise chain;
         if (_cameraController.IsAlive())
         {
@@ -172,10 +229,9 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
             .Then(() =>
             {
                 _feedbackController?.Feedback(this, HapticKind.MediumImpact, CameraShakes.Light, true, FeedbackTypes.Revive);
-                if (Player.IsAlive())
+                if (runner.IsAlive() && runner!.IsDead)
                 {
-                    Player!.Transform.SetPositionAndRotation(revivePosition, _playerStartRotation);
-                    Player.Revive();
+                    runner.Revive(revivePosition);
                 }
                 SetActivated(true);
             });

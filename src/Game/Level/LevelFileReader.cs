@@ -39,7 +39,36 @@ public static class LevelFileReader
             return null;
         }
         CheckCounts(file, templates, errors);
+        CheckReferences(file, templates, errors);
         return errors.Count == before ? file : null;
+    }
+
+    // A parameter that names another object (a cover's neighbour) must name one object of the right template.
+    private static void CheckReferences(LevelFile file, LevelTemplateCatalog templates, List<string> errors)
+    {
+        foreach (var placed in file.Objects)
+        {
+            if (!templates.TryGet(placed.Template, out var template))
+            {
+                continue;
+            }
+            foreach (var declared in template.Parameters)
+            {
+                if (declared.ReferencesTemplate is not { } wanted || placed.Parameters.Text(declared.Name) is not { Length: > 0 } target)
+                {
+                    continue;
+                }
+                var found = file.Objects.Where(o => o != placed && o.Name == target).ToList();
+                if (found.Count == 0 || found.Any(o => o.Template != wanted))
+                {
+                    errors.Add($"{file.RelativePath}: object '{placed.Name}': field 'parameters.{declared.Name}' names \"{target}\", which is not a \"{wanted}\" object of this level");
+                }
+                else if (found.Count > 1)
+                {
+                    errors.Add($"{file.RelativePath}: object '{placed.Name}': field 'parameters.{declared.Name}' names \"{target}\", which more than one object is called");
+                }
+            }
+        }
     }
 
     private static LevelFile? ReadInto(LevelFile file, string contentDirectory, string relativePath, string fullPath,
@@ -325,7 +354,7 @@ public static class LevelFileReader
                 values[declared.Name] = declared.DefaultValue;
                 continue;
             }
-            if (TryConvert(value, declared.Kind, contentDirectory, out var converted, out var problem))
+            if (TryConvert(value, declared, contentDirectory, out var converted, out var problem))
             {
                 values[declared.Name] = converted;
             }
@@ -338,13 +367,19 @@ public static class LevelFileReader
         return ok ? new LevelObjectPlacement(template.Name, name, position, rotation, new LevelObjectParameters(values)) : null;
     }
 
-    private static bool TryConvert(JsonElement value, LevelParameterKind kind, string contentDirectory, out object? converted, out string problem)
+    private static bool TryConvert(JsonElement value, LevelParameter declared, string contentDirectory, out object? converted, out string problem)
     {
         converted = null;
         problem = string.Empty;
+        var kind = declared.Kind;
         switch (kind)
         {
             case LevelParameterKind.Number when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f):
+                if (f < declared.Minimum || f > declared.Maximum)
+                {
+                    problem = $"must be between {declared.Minimum.ToString(CultureInfo.InvariantCulture)} and {declared.Maximum.ToString(CultureInfo.InvariantCulture)}, not {f.ToString(CultureInfo.InvariantCulture)}";
+                    return false;
+                }
                 converted = f;
                 return true;
             case LevelParameterKind.Integer when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
@@ -354,9 +389,34 @@ public static class LevelFileReader
                 converted = value.GetBoolean();
                 return true;
             case LevelParameterKind.Text when value.ValueKind == JsonValueKind.String:
-                converted = value.GetString();
+                var text = value.GetString();
+                if (declared.Choices is { } choices && !choices.Contains(text ?? string.Empty))
+                {
+                    problem = $"must be one of {string.Join(", ", choices.Select(c => "\"" + c + "\""))}, not \"{text}\"";
+                    return false;
+                }
+                converted = text;
+                return true;
+            case LevelParameterKind.Points when value.ValueKind == JsonValueKind.Array && value.GetArrayLength() >= 2:
+                var points = new List<Vector3>();
+                foreach (var item in value.EnumerateArray())
+                {
+                    if (!ContentRecordReader.TryReadVector3(item, out var point))
+                    {
+                        problem = "must be a list of vectors [x, y, z], but holds " + ContentRecordReader.Describe(item);
+                        return false;
+                    }
+                    points.Add(point);
+                }
+                converted = points;
                 return true;
             case LevelParameterKind.Vector3 when ContentRecordReader.TryReadVector3(value, out var v):
+                if (v.X < declared.Minimum || v.Y < declared.Minimum || v.Z < declared.Minimum
+                    || v.X > declared.Maximum || v.Y > declared.Maximum || v.Z > declared.Maximum)
+                {
+                    problem = $"must be between {declared.Minimum.ToString(CultureInfo.InvariantCulture)} and {declared.Maximum.ToString(CultureInfo.InvariantCulture)} on every axis, not {Format(v)}";
+                    return false;
+                }
                 converted = v;
                 return true;
             case LevelParameterKind.Colour when value.ValueKind == JsonValueKind.String && Color.TryParseHex(value.GetString(), out var c):
@@ -383,6 +443,7 @@ public static class LevelFileReader
             LevelParameterKind.Text => "must be a string",
             LevelParameterKind.Vector3 => "must be a vector [x, y, z]",
             LevelParameterKind.Colour => "must be a colour \"#RRGGBB\"",
+            LevelParameterKind.Points => "must be a list of at least two vectors [x, y, z]",
             _ => "must be a path inside the content folder",
         } + ", not " + ContentRecordReader.Describe(value);
         return false;

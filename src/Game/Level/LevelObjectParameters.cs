@@ -22,6 +22,8 @@ public sealed class LevelObjectParameters
 
     public Vector3 Vector(string name) => _values.TryGetValue(name, out var v) && v is Vector3 x ? x : Vector3.Zero;
 
+    public IReadOnlyList<Vector3> Points(string name) => _values.TryGetValue(name, out var v) && v is IReadOnlyList<Vector3> p ? p : [];
+
     public Color Colour(string name) => _values.TryGetValue(name, out var v) && v is Color c ? c : Color.White;
 
     /// <summary>A path parameter, already resolved to a full path inside the content folder.</summary>

@@ -11,4 +11,6 @@ public enum LevelParameterKind
     Colour,
     /// <summary>A file inside the content folder, relative to it.</summary>
     Path,
+    /// <summary>A list of at least two vectors, such as a patrol path.</summary>
+    Points,
 }

@@ -1,3 +1,4 @@
+using Kickstride.Engine.Animation;
 using Kickstride.Engine.Core;
 using Kickstride.Player;
 
@@ -13,7 +14,8 @@ public abstract class AbstractAnimatedPassController : AbstractTriggerableIntera
 
     public event Action? Finish;
 
-    public Transform Point => Transform.Find(PointName) ?? Transform;
+    /// <summary>The point the player rides along during the pass; the object's own animation moves it.</summary>
+    public virtual Transform Point => Transform.Find(PointName) ?? Transform;
 
     public void Play()
     {
@@ -27,4 +29,19 @@ public abstract class AbstractAnimatedPassController : AbstractTriggerableIntera
 
     /// <summary>Called by the end-of-clip animation event.</summary>
     public void OnFinish() => Finish?.Invoke();
+
+    /// <summary>
+    /// Fires the object's own clip. An object built without an animator has nothing to play, so the pass ends at
+    /// once rather than leaving the player riding a point that never moves.
+    /// </summary>
+    protected void PlayClip(string trigger)
+    {
+        var animator = GetComponent<Animator>();
+        if (animator is { HasController: true })
+        {
+            animator.SetTrigger(trigger);
+            return;
+        }
+        OnFinish();
+    }
 }

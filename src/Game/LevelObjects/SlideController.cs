@@ -1,9 +1,12 @@
+using Kickstride.Characters;
 using Kickstride.Player;
 
 namespace Kickstride.LevelObjects;
 
-/// <summary>A slide the player passes by running into it.</summary>
+/// <summary>A low barrier the player slides under: running into it plays its clip, which carries the rider's point through the pass.</summary>
 public sealed class SlideController : AbstractAnimatedPassController
 {
     protected override void OnEnter(HumanPlayerController player) => player.TryStartSlideState(this);
+
+    protected override void OnPlay() => PlayClip(LevelObjectAnimatorNames.Slide);
 }

@@ -33,6 +33,8 @@ public sealed class GameScreens
     public ErrorScreenController Error { get; private set; } = null!;
     public CurrencyEarnView CurrencyEarnView { get; private set; } = null!;
     public BonusCoinTarget BonusCoinTarget { get; private set; } = null!;
+    public DefaultCoinTarget DefaultCoinTarget { get; private set; } = null!;
+    public BonusCurrencyView BonusCurrencyView { get; private set; } = null!;
 
     public static GameScreens Build(Scene scene)
     {
@@ -107,8 +109,8 @@ public sealed class GameScreens
         Gameplay.FeverAnimator = animator;
 
         var tutorials = rt.GameObject.AddComponent<HudTutorials>();
-        tutorials.Move = Tutorial(rt, "Move Tutorial", Icons.Hand, new Vector2(0f, 640f), "Tutorial/Drag", "Tutorial/Keys", "Tutorial/Gamepad");
-        tutorials.Attack = Tutorial(rt, "Attack Tutorial", Icons.Star, new Vector2(0f, 640f), "Tutorial/Kick", "", "");
+        tutorials.Move = Tutorial(rt, "Move Tutorial", Icons.Hand, new Vector2(0f, 1180f), "Tutorial/Drag", "Tutorial/Keys", "Tutorial/Gamepad");
+        tutorials.Attack = Tutorial(rt, "Attack Tutorial", Icons.Star, new Vector2(0f, 1180f), "Tutorial/Kick", "", "");
         Gameplay.Tutorials = tutorials;
     }
 
@@ -116,13 +118,14 @@ public sealed class GameScreens
         string touchKey, string keyboardKey, string gamepadKey)
     {
         var node = UiBuild.Node(name, parent);
-        node.Place(new Vector2(0.5f, 0f), new Vector2(900f, 220f), position, new Vector2(0.5f, 0.5f));
+        // Above the runner, below the fever bar: the runner and the joystick stay in sight.
+        node.Place(new Vector2(0.5f, 0f), new Vector2(860f, 190f), position, new Vector2(0.5f, 0.5f));
         var group = node.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var plate = UiBuild.Paint(node, ScreenStyle.Ink.WithAlpha(0.55f), 40f);
         plate.RaycastTarget = false;
         var iconNode = UiBuild.Node("Icon", node);
-        iconNode.Place(new Vector2(0f, 0.5f), new Vector2(150f, 150f), new Vector2(40f, 0f), new Vector2(0f, 0.5f));
+        iconNode.Place(new Vector2(0f, 0.5f), new Vector2(130f, 130f), new Vector2(36f, 0f), new Vector2(0f, 0.5f));
         UiBuild.Icon(iconNode, icon);
         var textNode = UiBuild.Node("Text", node);
         textNode.Stretch(left: 200f, right: 30f);
@@ -150,6 +153,7 @@ public sealed class GameScreens
         var gem = UiBuild.Node("Gem", pill);
         gem.Place(new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(-30f, 0f), new Vector2(0f, 0.5f));
         UiBuild.Icon(gem, Icons.Gem);
+        DefaultCoinTarget = gem.GameObject.AddComponent<DefaultCoinTarget>();
         var amount = UiBuild.Node("Amount", pill);
         amount.Stretch(left: 76f, right: 24f);
         var text = ScreenKit.Label(amount, "0", 52f);
@@ -157,9 +161,6 @@ public sealed class GameScreens
         CurrencyView = pill.GameObject.AddComponent<CurrencyView>();
         CurrencyView.Label = text;
         CurrencyEarnView = pill.GameObject.AddComponent<CurrencyEarnView>();
-        var target = UiBuild.Node("Bonus Coin Target", rt);
-        target.Place(new Vector2(0.5f, 0.5f), new Vector2(10f, 10f), Vector2.Zero);
-        BonusCoinTarget = target.GameObject.AddComponent<BonusCoinTarget>();
     }
 
     private void BuildMain(RectTransform root)
@@ -179,8 +180,11 @@ public sealed class GameScreens
         Main.PlayButton.OnClick.AddListener(Main.OnPlayClicked);
         Main.PlayButton.Role = NavigationRole.Primary;
         var hint = ScreenKit.Element<FadeScreenElementAnimator>(Main, rt, "Hint", 0.4f).GetComponent<RectTransform>()!;
-        hint.Place(new Vector2(0.5f, 0f), new Vector2(900f, 80f), new Vector2(0f, 270f), new Vector2(0.5f, 0.5f));
-        ScreenKit.Key(ScreenKit.Label(hint, "", 40f), "MainScreen/Hint").BestFit = true;
+        // Narrow enough to stay clear of the kit's cross-promotion tile in the bottom left corner.
+        hint.Place(new Vector2(0.5f, 0f), new Vector2(640f, 110f), new Vector2(0f, 270f), new Vector2(0.5f, 0.5f));
+        var hintText = ScreenKit.Key(ScreenKit.Label(hint, "", 38f), "MainScreen/Hint");
+        hintText.BestFit = true;
+        hintText.Wrap = true;
         Main.Settings = BuildSettings(Main, rt);
     }
 
@@ -243,7 +247,7 @@ public sealed class GameScreens
         var provider = dismiss.GameObject.AddComponent<TouchEventProvider>();
 
         var panel = UiBuild.Node("Settings Panel", rt);
-        panel.Place(new Vector2(0f, 1f), new Vector2(560f, 470f), new Vector2(50f, -200f), new Vector2(0f, 1f));
+        panel.Place(new Vector2(0f, 1f), new Vector2(680f, 470f), new Vector2(50f, -200f), new Vector2(0f, 1f));
         var plate = UiBuild.Paint(panel, ScreenStyle.Card, 40f);
         plate.ShadowOffset = new Vector2(0f, -12f);
         plate.ShadowColor = ScreenStyle.Ink.WithAlpha(0.5f);
@@ -280,7 +284,7 @@ public sealed class GameScreens
     private static SettingsRow Row(RectTransform panel, string name, int index, Engine.UI.Sprites.Sprite icon, string key)
     {
         var row = UiBuild.Node(name, panel);
-        row.Place(new Vector2(0.5f, 1f), new Vector2(500f, 130f), new Vector2(0f, -40f - (index * 145f)), new Vector2(0.5f, 1f));
+        row.Place(new Vector2(0.5f, 1f), new Vector2(620f, 130f), new Vector2(0f, -40f - (index * 145f)), new Vector2(0.5f, 1f));
         var face = UiBuild.Paint(row, ScreenStyle.Blue, 34f);
         face.ShadowOffset = new Vector2(0f, -8f);
         face.ShadowColor = ScreenStyle.BlueLip;
@@ -288,15 +292,15 @@ public sealed class GameScreens
         iconNode.Place(new Vector2(0f, 0.5f), new Vector2(90f, 90f), new Vector2(24f, 0f), new Vector2(0f, 0.5f));
         var image = UiBuild.Icon(iconNode, icon);
         var caption = UiBuild.Node("Caption", row);
-        caption.Stretch(left: 130f, right: 170f);
+        caption.Stretch(left: 124f, right: 220f);
         var text = ScreenKit.Label(caption, "", 40f);
         text.Alignment = TextAnchor.MiddleLeft;
         text.BestFit = true;
         text.Wrap = false;
         ScreenKit.Key(text, key);
         var valueNode = UiBuild.Node("Value", row);
-        valueNode.Place(new Vector2(1f, 0.5f), new Vector2(170f, 100f), new Vector2(-20f, 0f), new Vector2(1f, 0.5f));
-        var value = ScreenKit.Label(valueNode, "", 36f, ScreenStyle.Gold);
+        valueNode.Place(new Vector2(1f, 0.5f), new Vector2(200f, 100f), new Vector2(-18f, 0f), new Vector2(1f, 0.5f));
+        var value = ScreenKit.Label(valueNode, "", 34f, ScreenStyle.Gold);
         value.Alignment = TextAnchor.MiddleRight;
         value.BestFit = true;
         value.Wrap = false;
@@ -320,8 +324,7 @@ public sealed class GameScreens
         var home = ScreenKit.RoundButton(screen, parent, "Home Button", Icons.Home, ScreenStyle.Slate, new Vector2(0f, 1f), 120f,
             new Vector2(110f, -120f));
         home.Role = NavigationRole.Back;
-        var view = home.GameObject.AddComponent<HomeButtonView>();
-        home.OnClick.AddListener(view.GoToMainScreen);
+        home.GameObject.AddComponent<HomeButtonView>();
     }
 
     private void BuildLevelWin(RectTransform root)
@@ -394,6 +397,14 @@ public sealed class GameScreens
         var gem = ScreenKit.Element<ScaleScreenElementAnimator>(BonusEarn, rt, "Gems", 0.3f).GetComponent<RectTransform>()!;
         gem.Place(new Vector2(0.5f, 0.5f), new Vector2(200f, 200f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         UiBuild.Icon(gem, Icons.Gem);
+        // The bonus coins land here and count up under the gem.
+        BonusCoinTarget = gem.GameObject.AddComponent<BonusCoinTarget>();
+        var count = UiBuild.Node("Bonus Amount", gem);
+        count.Place(new Vector2(0.5f, 0f), new Vector2(400f, 110f), new Vector2(0f, -70f), new Vector2(0.5f, 0.5f));
+        var bonusView = count.GameObject.AddComponent<BonusCurrencyView>();
+        bonusView.Label = ScreenKit.Label(count, "0", 84f);
+        BonusCoinTarget.BonusCurrencyView = bonusView;
+        BonusCurrencyView = bonusView;
         var hints = UiBuild.Node("Text Hints", rt);
         hints.Place(new Vector2(0.5f, 0f), new Vector2(900f, 300f), new Vector2(0f, 700f), new Vector2(0.5f, 0.5f));
         BonusEarn.TextHintEffect = hints.GameObject.AddComponent<TextHintEffect>();

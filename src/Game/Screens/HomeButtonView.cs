@@ -1,6 +1,7 @@
 using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
+using Kickstride.Engine.UI;
 
 namespace Kickstride.Screens;
 
@@ -9,6 +10,17 @@ public sealed class HomeButtonView : Behaviour
 {
     [Inject]
     private SignalBus _signalBus = null!;
+
+    private bool _bound;
+
+    protected override void Awake()
+    {
+        if (!_bound && GetComponent<Button>() is { } button)
+        {
+            _bound = true;
+            button.OnClick.AddListener(GoToMainScreen);
+        }
+    }
 
     public void GoToMainScreen() => _signalBus.Fire(new HomeSignal());
 }

@@ -13,11 +13,15 @@ public sealed class HudTutorials : Behaviour
 {
     public const float SteerSecondsToLearn = 0.6f;
 
+    /// <summary>A level with no guard nearby does not keep the attack hint up for good.</summary>
+    public const float AttackHintSeconds = 5f;
+
     [Inject(Optional = true)]
     private IJoystickController? _joystick = null;
 
     private LevelController? _level;
     private float _steered;
+    private float _attackShown;
 
     public TutorialView? Move { get; set; }
 
@@ -35,6 +39,7 @@ public sealed class HudTutorials : Behaviour
         }
         _level = level;
         _steered = 0f;
+        _attackShown = 0f;
         var teach = level.LevelProgression == TeachOnLevel;
         Move?.Watch(level, teach);
         Attack?.Watch(level, false);
@@ -68,9 +73,13 @@ public sealed class HudTutorials : Behaviour
                 Move.Finish();
             }
         }
-        if (Attack is { IsShowing: true } && _level.EnemiesKilled > 0)
+        if (Attack is { IsShowing: true })
         {
-            Attack.Finish();
+            _attackShown += Engine.Time.UnscaledDeltaTime;
+            if (_level.EnemiesKilled > 0 || _attackShown >= AttackHintSeconds)
+            {
+                Attack.Finish();
+            }
         }
     }
 }

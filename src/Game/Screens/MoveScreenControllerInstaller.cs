@@ -12,7 +12,7 @@ namespace Kickstride.Screens;
 /// Puts the joystick graphic into the move screen, in the look the experiment flag asks for (the first look only
 /// shows under the thumb), and binds its view, its group and its graphic for the screen and the flow.
 /// </summary>
-public sealed class MoveScreenControllerInstaller(MoveScreenController moveScreen) : Installer
+public sealed class MoveScreenControllerInstaller(MoveScreenController moveScreen, bool? oldControls = null) : Installer
 {
     public const string JoystickGroupId = "Joystick Group";
     public const string JoystickId = "Joystick";
@@ -23,10 +23,11 @@ public sealed class MoveScreenControllerInstaller(MoveScreenController moveScree
 
     public override void InstallBindings()
     {
-        var oldControls = Container.Resolve<AbTestController>().AbTestData.OldControls;
+        // The experiment decides; a tester may force either look.
+        var useOld = oldControls ?? Container.Resolve<AbTestController>().AbTestData.OldControls;
         var area = moveScreen.Transform.ChildCount > 0 ? moveScreen.Transform.GetChild(0) : moveScreen.Transform;
         var parent = area.ChildCount > 0 ? area.GetChild(0) : area;
-        var joystick = moveScreen.Engine.Instantiate(oldControls ? OldJoystick : NewJoystick, parent);
+        var joystick = moveScreen.Engine.Instantiate(useOld ? OldJoystick : NewJoystick, parent);
         var view = joystick.GetComponent<AbstractJoystickView>()!;
         Container.Bind<AbstractJoystickView>().FromInstance(view);
         Container.Bind<CanvasGroup>().WithId(JoystickGroupId).FromInstance(joystick.GetComponent<CanvasGroup>()!);

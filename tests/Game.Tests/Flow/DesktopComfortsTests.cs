@@ -95,7 +95,9 @@ public sealed class DesktopComfortsTests
 
         game.Engine.Input.SetKey(Key.Up, false);
         game.Engine.Input.SetFocus(true);
-        Press(game, Key.Escape);
+        game.Engine.Input.SetKey(Key.Escape, true);
+        game.Run(1);
+        game.Engine.Input.SetKey(Key.Escape, false);
         Assert.False(pause.IsPaused);
         Assert.Equal(position, player.Transform.Position);
         game.Run(30);

@@ -1,55 +1,27 @@
-using System.Globalization;
-using Kickstride.Economy.Persistence;
-using Kickstride.Engine.Core;
-using Kickstride.Engine.Injection;
-using Kickstride.Engine.Tweening;
-using Kickstride.Engine.UI;
+using LibraryTolm.Currency;
 
 namespace Kickstride.Economy.Currency;
 
-/// <summary>The gem counter on the currency screen; it follows the stored currency and pulses when it changes.</summary>
-public sealed class CurrencyView : Behaviour
+/// <summary>
+/// The balance on the currency screen. It is set at start and after purchases, and otherwise counts up only as
+/// flying coins land on it, so what the player sees arrives with the coins.
+/// </summary>
+public class CurrencyView : AbstractCurrencyView
 {
-    [Inject(Optional = true)]
-    private DataModel? _dataModel = null;
+    public const int CurrencyCountFeedbackId = 10;
 
-    public int Value { get; private set; }
+    public override int FeedbackId => CurrencyCountFeedbackId;
 
-    public Text? Label { get; set; }
-
-    protected override void OnEnable()
+    /// <summary>The number's label.</summary>
+    public new Kickstride.Engine.UI.Text? Label
     {
-        if (_dataModel is not null)
-        {
-            _dataModel.CurrencyChange += OnCurrencyChange;
-        }
+        get => text;
+        set => text = value;
     }
 
-    protected override void OnDisable()
-    {
-        if (_dataModel is not null)
-        {
-            _dataModel.CurrencyChange -= OnCurrencyChange;
-        }
-    }
+    /// <summary>The shown value (it may still be counting up to <see cref="LibraryTolm.View.AbstractCounterView.TargetAmount"/>).</summary>
+    public int Value => ShowAmount;
 
-    private void OnCurrencyChange(int value)
-    {
-        var changed = value != Value;
-        SetValue(value);
-        if (changed && Label.IsAlive())
-        {
-            Label!.Transform.KillTweens(complete: true);
-            Label.Transform.TweenPunchScale(new System.Numerics.Vector3(0.2f), 0.2f).SetUpdate(true);
-        }
-    }
-
-    public void SetValue(int value)
-    {
-        Value = value;
-        if (Label.IsAlive())
-        {
-            Label!.Value = value.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    /// <summary>Shows <paramref name="value"/> at once; coins in flight before it no longer count.</summary>
+    public void SetValue(int value) => SetAmount(value);
 }
