@@ -4,7 +4,7 @@ namespace Kickstride.Level;
 
 /// <summary>
 /// The full catalogue of level templates: the level's own (start, finish, pieces, bounds) plus the traversal
-/// objects.
+/// objects and the guards.
 /// </summary>
 public static class GameLevelTemplates
 {
@@ -15,7 +15,7 @@ public static class GameLevelTemplates
         {
             catalog.Add(template);
         }
-        return PassLevelTemplates.AddTo(AddTraversal(catalog));
+        return CombatLevelTemplates.AddTo(PassLevelTemplates.AddTo(AddTraversal(catalog)));
     }
 
     /// <summary>The traversal objects, each with its size as a parameter.</summary>
