@@ -51,6 +51,7 @@ public static class MainScene
         container.Install(new DefaultInstaller());
         container.Bind<InputDeviceTracker>().FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultInstaller.DefaultControllersGroup).AsSingle().NonLazy();
         container.Install(new MoveScreenControllerInstaller(screens.Move));
+        container.Install(new SkinSelectionInstaller());
 
         container.InjectGameObject(cameraRig.GameObject);
         cameraRig.GameObject.SetActive(true);

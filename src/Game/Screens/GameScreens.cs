@@ -182,7 +182,78 @@ public sealed class GameScreens
         var hintText = ScreenKit.Key(ScreenKit.Label(hint, "", 38f), "MainScreen/Hint");
         hintText.BestFit = true;
         hintText.Wrap = true;
+        Main.SkinSelection = BuildSkinSelection(Main, rt);
         Main.Settings = BuildSettings(Main, rt);
+    }
+
+    /// <summary>The skins button beside the play button, and the panel it opens: a grid of every skin.</summary>
+    private static SkinSelectionController BuildSkinSelection(ScreenController screen, RectTransform rt)
+    {
+        var selection = ScreenKit.Element<SkinSelectionController, FadeScreenElementAnimator>(screen, rt, "Skin Selection", 0.3f);
+        var root = selection.GetComponent<RectTransform>()!;
+        root.Stretch();
+        var open = UiBuild.Node("Skins Button", root);
+        open.Place(new Vector2(1f, 0f), new Vector2(150f, 150f), new Vector2(-110f, 440f), new Vector2(0.5f, 0.5f));
+        var face = UiBuild.Paint(open, ScreenStyle.Orange, 75f);
+        face.ShadowOffset = new Vector2(0f, -10f);
+        face.ShadowColor = ScreenStyle.OrangeLip;
+        var icon = UiBuild.Node("Icon", open);
+        icon.Stretch(28f, 28f, 22f, 34f);
+        UiBuild.Icon(icon, Icons.SkinSilhouette);
+        var openButton = open.GameObject.AddComponent<Button>();
+        openButton.TargetGraphic = face;
+        selection.OpenButton = openButton;
+
+        var panel = UiBuild.Node("Skin Panel", root);
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(940f, 1380f), new Vector2(0f, -20f), new Vector2(0.5f, 0.5f));
+        var plate = UiBuild.Paint(panel, ScreenStyle.Card, 56f);
+        plate.ShadowOffset = new Vector2(0f, -16f);
+        plate.ShadowColor = ScreenStyle.Ink.WithAlpha(0.5f);
+        selection.Panel = panel;
+        var title = UiBuild.Node("Title", panel);
+        title.Place(new Vector2(0f, 1f), new Vector2(560f, 120f), new Vector2(50f, -30f), new Vector2(0f, 1f));
+        var titleText = ScreenKit.Key(ScreenKit.Label(title, "SKINS", 84f, ScreenStyle.Blue), "Skins/Title");
+        titleText.Alignment = TextAnchor.MiddleLeft;
+        var progress = UiBuild.Node("Progress", panel);
+        progress.Place(new Vector2(1f, 1f), new Vector2(300f, 120f), new Vector2(-50f, -30f), new Vector2(1f, 1f));
+        selection.ProgressText = ScreenKit.Label(progress, "01/13", 64f, ScreenStyle.Gold);
+        selection.ProgressText.Alignment = TextAnchor.MiddleRight;
+
+        var viewport = UiBuild.Node("Viewport", panel);
+        viewport.Stretch(40f, 40f, 170f, 200f);
+        UiBuild.Paint(viewport, Color.FromHex("#EEF2FB"), 32f);
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = UiBuild.Node("Content", viewport);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(230f, 230f);
+        grid.Spacing = new Vector2(30f, 30f);
+        grid.ColumnCount = 3;
+        grid.Padding = new RectOffset(30f, 30f, 30f, 30f);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.FitContent = true;
+        var scroll = panel.GameObject.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        selection.ScrollRect = scroll;
+        selection.Content = content;
+        selection.CellPitch = new Vector2(260f, 260f);
+        selection.Columns = 3;
+
+        var confirm = UiBuild.Node("Confirm Button", panel);
+        confirm.Place(new Vector2(0.5f, 0f), new Vector2(420f, 140f), new Vector2(0f, 40f), new Vector2(0.5f, 0f));
+        var confirmFace = UiBuild.Paint(confirm, ScreenStyle.Green, 44f);
+        confirmFace.ShadowOffset = new Vector2(0f, -12f);
+        confirmFace.ShadowColor = ScreenStyle.GreenLip;
+        ScreenKit.Key(ScreenKit.Label(confirm, "OK", 70f), "Skins/Confirm");
+        var confirmButton = confirm.GameObject.AddComponent<Button>();
+        confirmButton.TargetGraphic = confirmFace;
+        selection.ConfirmButton = confirmButton;
+        panel.GameObject.SetActive(false);
+        return selection;
     }
 
     /// <summary>The world bar: the current world's badge, the bar of levels done, the next world's badge.</summary>
@@ -510,6 +581,8 @@ public sealed class GameScreens
         bonusView.Label = ScreenKit.Label(count, "0", 84f);
         BonusCoinTarget.BonusCurrencyView = bonusView;
         BonusCurrencyView = bonusView;
+        BonusEarn.BonusCurrencyView = bonusView;
+        BonusEarn.BonusCounter = gem;
         var hints = UiBuild.Node("Text Hints", rt);
         hints.Place(new Vector2(0.5f, 0f), new Vector2(900f, 300f), new Vector2(0f, 700f), new Vector2(0.5f, 0.5f));
         BonusEarn.TextHintEffect = hints.GameObject.AddComponent<TextHintEffect>();
