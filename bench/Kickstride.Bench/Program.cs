@@ -2,6 +2,11 @@ using System.Reflection;
 using Kickstride.Bench;
 
 // Usage: Kickstride.Bench [name-filter]. Runs every benchmark whose name contains the filter.
+// "--child MODE" is one window measurement in a process of its own, started by the goals report.
+if (args.Length >= 2 && args[0] == "--child")
+{
+    return Kickstride.Bench.Goals.WindowRuns.Run(args[1], args[2..]);
+}
 var filter = args.Length > 0 ? args[0] : "";
 var report = new BenchReport(Console.Out);
 var benchmarks = Assembly.GetExecutingAssembly().GetTypes()

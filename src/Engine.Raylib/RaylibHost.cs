@@ -98,6 +98,7 @@ public static class RaylibHost
                 frame++;
                 input.Feed(engine.Input);
                 engine.Screen.Set(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI().X * 96f);
+                options.BeforeTick?.Invoke(engine);
                 engine.Tick(options.FixedFrameTime > 0f ? options.FixedFrameTime : RL.GetFrameTime());
                 window.Update(engine);
                 var ticked = frameClock.Elapsed.TotalMilliseconds;

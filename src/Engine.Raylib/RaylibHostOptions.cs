@@ -54,6 +54,9 @@ public sealed record RaylibHostOptions
     /// <summary>Plays sound through the audio device when there is one.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>Called each frame after the window's input is read and before the engine ticks (benchmarks drive the game here).</summary>
+    public Action<GameEngine>? BeforeTick { get; init; }
+
     /// <summary>Called after every presented frame (benchmarks read the timings and counters).</summary>
     public Action<FrameInfo>? FrameDone { get; init; }
 }

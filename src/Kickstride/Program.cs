@@ -167,7 +167,7 @@ static int Run(string[] args)
         MaxFrames = options.Frames,
         MaxSeconds = options.Seconds,
         ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
-        Passes = SceneCatalog.DrawPasses(scene),
+        Passes = SceneCatalog.DrawPasses(scene, screenshot: options.Screenshot is not null),
     });
 }
 

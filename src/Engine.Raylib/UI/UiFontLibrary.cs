@@ -24,6 +24,17 @@ internal sealed class UiFontLibrary
     ];
 
     private readonly Dictionary<UiFont, UiFontFace> _faces = [];
+
+    // Asking fontconfig starts a process; the lookups run while the window opens, before the first frame needs them.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<string?>> _lookups = new();
+
+    public UiFontLibrary()
+    {
+        Lookup(UiFont.Bold.Pattern);
+        Lookup(UiFont.Regular.Pattern);
+    }
+
+    private Task<string?> Lookup(string pattern) => _lookups.GetOrAdd(pattern, static p => Task.Run(() => FindFile(p)));
     private UiFontFace? _fallback;
     private GameEngine? _engine;
 
@@ -60,7 +71,7 @@ internal sealed class UiFontLibrary
 
     private UiFontFace LoadFace(UiFont font)
     {
-        var path = FindFile(font.Pattern);
+        var path = Lookup(font.Pattern).Result;
         if (path is null)
         {
             Warn($"No file for font '{font.Pattern}' (is fontconfig and the DejaVu package installed?); using the built-in font.");

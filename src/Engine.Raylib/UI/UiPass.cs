@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.UI;
+using Kickstride.Engine.UI.Sprites;
 using Raylib_cs;
 using Image = Kickstride.Engine.UI.Image;
 using EngineColor = Kickstride.Engine.Mathematics.Color;
@@ -18,18 +19,30 @@ public sealed class UiPass : IDrawPass
     private const float RadialStepDegrees = 3f;
 
     private readonly UiFontLibrary _fonts = new();
-    private readonly UiTextures _textures = new();
+    private readonly UiTextures _textures;
     private readonly UiDrawList _list = new();
     private GameEngine? _engine;
     private int _currentClip = -2;
     private bool _loaded;
     private float _canvasScale = 1f;
+    private readonly bool _waitForIcons;
+
+    /// <param name="atlasSprites">The sprites packed into one texture with the panels' disc: the game's icon set.</param>
+    /// <param name="waitForIcons">
+    /// Hold the first frame until the icon atlas is drawn, for pictures that must be complete (screenshots); a
+    /// player's start does not wait, and the icons appear a few frames in.
+    /// </param>
+    public UiPass(IReadOnlyList<Sprite>? atlasSprites = null, bool waitForIcons = false)
+    {
+        _textures = new UiTextures(atlasSprites ?? []);
+        _waitForIcons = waitForIcons;
+    }
 
     public void Load(GameEngine engine)
     {
         _engine = engine;
         _fonts.Load(engine);
-        _textures.Load();
+        _textures.Load(_waitForIcons);
         engine.UI.FontMetrics = new RaylibFontMetrics(_fonts);
         _loaded = true;
     }
@@ -40,6 +53,7 @@ public sealed class UiPass : IDrawPass
         {
             Load(engine);
         }
+        _textures.TryFinishAtlas();
         var canvases = engine.UI.Canvases;
         if (canvases.Count == 0)
         {
@@ -168,6 +182,10 @@ public sealed class UiPass : IDrawPass
         }
         if (image.Sprite is { } sprite)
         {
+            if (_textures.Waiting(sprite))
+            {
+                return;
+            }
             var (texture, uv) = _textures.Get(sprite);
             var box = image.SpriteRect(rect);
             if (image.ShadowOffset != Vector2.Zero)

@@ -7,9 +7,12 @@ using RL = Raylib_cs.Raylib;
 namespace Kickstride.Engine.Raylib.UI;
 
 /// <summary>
-/// The UI's textures. The built-in icons and a disc (whose quarters make the corners of rounded rectangles and
-/// whose centre is a solid white texel) share one mipmapped atlas, so panels and icons batch into few draw calls.
-/// Sprites made by the game later get a texture of their own on first use.
+/// The UI's textures. The atlas sprites the pass was given (the game's icon set) and a disc (whose quarters make
+/// the corners of rounded rectangles and whose centre is a solid white texel) share one mipmapped atlas, so panels
+/// and icons batch into few draw calls. Any other sprite gets a texture of its own on first use.
+/// Rasterising the atlas takes most of a second of CPU, so it starts on worker threads as soon as the pass is made
+/// (before the window opens) and is uploaded on the first frame it is ready; the first frames never wait for it.
+/// Until then the disc has a small texture of its own and the atlas's icons are left out.
 /// </summary>
 internal sealed class UiTextures
 {
@@ -18,38 +21,106 @@ internal sealed class UiTextures
 
     private const int Padding = 16;
     private const int AtlasSize = 2048;
+    private const int DiscPixels = 128;
 
     private static readonly Sprite DiscSprite =
         new("Disc", [SpriteShape.Circle(64, 64, 64, Kickstride.Engine.Mathematics.Color.White)], new Vector2(128, 128));
 
     private readonly Dictionary<Sprite, (Texture2D Texture, Rect Uv)> _sprites = [];
     private readonly List<Texture2D> _owned = [];
+    private readonly HashSet<Sprite> _inAtlas;
+    private readonly List<Sprite> _entries;
+    private Task<(byte[] Pixels, List<(Sprite Sprite, Rect Uv)> Placed)>? _atlas;
+
+    public UiTextures(IReadOnlyList<Sprite> atlasSprites)
+    {
+        _entries = [DiscSprite];
+        _entries.AddRange(atlasSprites);
+        _inAtlas = [.. _entries];
+        _atlas = Task.Run(() => RasterizeAtlas(_entries));
+    }
 
     public Texture2D Disc { get; private set; }
 
     /// <summary>Where the disc lies in its texture (0..1, V down).</summary>
     public Rect DiscUv { get; private set; }
 
-    public void Load()
+    /// <summary>True once the atlas is on the GPU (icons draw from then on).</summary>
+    public bool AtlasReady { get; private set; }
+
+    public void Load(bool waitForAtlas = false)
     {
-        var entries = new List<Sprite> { DiscSprite };
-        entries.AddRange(Icons.All);
+        if (Disc.Id == 0)
+        {
+            var data = SpriteRasterizer.Rasterize(DiscSprite, DiscPixels, out var w, out var h);
+            Disc = Upload(data, w, h);
+            DiscUv = new Rect(0f, 0f, 1f, 1f);
+        }
+        _atlas ??= Task.Run(() => RasterizeAtlas(_entries));
+        if (waitForAtlas)
+        {
+            _atlas.Wait();
+        }
+        TryFinishAtlas();
+    }
+
+    /// <summary>Uploads the atlas if its pixels are ready; cheap to call every frame.</summary>
+    public void TryFinishAtlas()
+    {
+        if (AtlasReady || _atlas is not { IsCompleted: true } job)
+        {
+            return;
+        }
+        _atlas = null;
+        if (!job.IsCompletedSuccessfully)
+        {
+            // Never expected; the icons then get a texture each on first use, as game-made sprites do.
+            _inAtlas.Clear();
+            AtlasReady = true;
+            return;
+        }
+        var (pixels, placed) = job.Result;
+        var atlas = Upload(pixels, AtlasSize, AtlasSize);
+        foreach (var (sprite, uv) in placed)
+        {
+            if (sprite == DiscSprite)
+            {
+                Disc = atlas;
+                DiscUv = uv;
+            }
+            else
+            {
+                _sprites[sprite] = (atlas, uv);
+            }
+        }
+        // Sprites that found no slot are drawn from textures of their own.
+        _inAtlas.Clear();
+        AtlasReady = true;
+    }
+
+    /// <summary>The atlas's pixels and where each sprite landed; pure CPU work, safe on any thread.</summary>
+    private static (byte[] Pixels, List<(Sprite Sprite, Rect Uv)> Placed) RasterizeAtlas(IReadOnlyList<Sprite> entries)
+    {
         var slot = SpritePixels + Padding * 2;
         var columns = AtlasSize / slot;
         var pixels = new byte[AtlasSize * AtlasSize * 4];
-        var placed = new List<(Sprite Sprite, Rect Uv)>();
-        for (var i = 0; i < entries.Count; i++)
+        var uvs = new Rect?[entries.Count];
+        Parallel.For(0, entries.Count, i =>
         {
             var sprite = entries[i];
-            var height = sprite == DiscSprite ? 128 : SpritePixels;
-            var data = SpriteRasterizer.Rasterize(sprite, height, out var w, out var h);
+            var height = sprite == DiscSprite ? DiscPixels : SpritePixels;
             var row = i / columns;
             var x0 = (i % columns) * slot;
             var y0 = row * slot;
-            if (y0 + slot > AtlasSize || w > SpritePixels)
+            if (y0 + slot > AtlasSize)
+            {
+                return;
+            }
+            var data = SpriteRasterizer.Rasterize(sprite, height, out var w, out var h);
+            if (w > SpritePixels)
             {
                 // No room (a very wide sprite): it gets its own texture.
-                continue;
+                return;
             }
             // Fill the slot's margin with the sprite's transparent colour, so filtering never brings in a dark fringe.
             var r = data[0];
@@ -71,26 +142,21 @@ internal sealed class UiTextures
             {
                 Buffer.BlockCopy(data, y * w * 4, pixels, ((oy + y) * AtlasSize + ox) * 4, w * 4);
             }
-            placed.Add((sprite, new Rect(ox / (float)AtlasSize, oy / (float)AtlasSize, w / (float)AtlasSize, h / (float)AtlasSize)));
-        }
-        var atlas = Upload(pixels, AtlasSize, AtlasSize);
-        foreach (var (sprite, uv) in placed)
+            uvs[i] = new Rect(ox / (float)AtlasSize, oy / (float)AtlasSize, w / (float)AtlasSize, h / (float)AtlasSize);
+        });
+        var placed = new List<(Sprite Sprite, Rect Uv)>();
+        for (var i = 0; i < entries.Count; i++)
         {
-            if (sprite == DiscSprite)
+            if (uvs[i] is { } uv)
             {
-                Disc = atlas;
-                DiscUv = uv;
-            }
-            else
-            {
-                _sprites[sprite] = (atlas, uv);
+                placed.Add((entries[i], uv));
             }
         }
-        if (Disc.Id == 0)
-        {
-            (Disc, DiscUv) = Get(DiscSprite);
-        }
+        return (pixels, placed);
     }
+
+    /// <summary>Whether a sprite waits for the atlas (and is not drawn until it is ready).</summary>
+    public bool Waiting(Sprite sprite) => !AtlasReady && _inAtlas.Contains(sprite);
 
     /// <summary>The texture and texture rectangle (0..1, V down) of a sprite.</summary>
     public (Texture2D Texture, Rect Uv) Get(Sprite sprite)
@@ -113,6 +179,9 @@ internal sealed class UiTextures
         _owned.Clear();
         _sprites.Clear();
         Disc = default;
+        AtlasReady = false;
+        _inAtlas.Clear();
+        _inAtlas.UnionWith(_entries);
     }
 
     private unsafe Texture2D Upload(byte[] data, int w, int h)

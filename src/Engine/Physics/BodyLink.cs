@@ -14,6 +14,7 @@ namespace Kickstride.Engine.Physics;
 internal sealed class BodyLink
 {
     private readonly List<RigidBodyShape> _shapeScratch = [];
+    private readonly List<RigidBodyShape> _stowed = [];
 
     public BodyLink(RigidBody body, Transform frame, Rigidbody? owner)
     {
@@ -42,13 +43,69 @@ internal sealed class BodyLink
 
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 
-    /// <summary>Moves the Jitter body to where the frame is now.</summary>
+    /// <summary>
+    /// The shapes are off the Jitter body: it is out of the broadphase and its pose is not kept up to date. Bodies
+    /// that touch nothing and only follow their transforms (ragdoll bones while the animation drives them) wait so.
+    /// </summary>
+    public bool Stowed { get; private set; }
+
+    /// <summary>Layers of the colliders, as a mask.</summary>
+    public int LayerMask
+    {
+        get
+        {
+            var mask = 0;
+            foreach (var c in Colliders)
+            {
+                mask |= 1 << c.GameObject.Layer;
+            }
+            return mask;
+        }
+    }
+
+    /// <summary>Moves the Jitter body to where the frame is now, in one broadphase update.</summary>
     public void PushPose()
     {
         var rotation = Frame.Rotation;
-        Body.Orientation = rotation;
+        // The position setter refreshes the bounds, contacts and inertia for the orientation too.
+        Body.Data.Orientation = rotation;
         Body.Position = Frame.Position + Vector3.Transform(CenterOfMass, rotation);
         SeenChange = Frame.WorldChangeCount;
+    }
+
+    /// <summary>Takes the shapes off the body (out of the broadphase), keeping them to put back.</summary>
+    public void Stow()
+    {
+        if (Stowed)
+        {
+            return;
+        }
+        _stowed.Clear();
+        foreach (var shape in Body.Shapes)
+        {
+            _stowed.Add(shape);
+        }
+        if (_stowed.Count > 0)
+        {
+            Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        Stowed = true;
+    }
+
+    /// <summary>Puts the stowed shapes back and the body where its frame is.</summary>
+    public void Unstow()
+    {
+        if (!Stowed)
+        {
+            return;
+        }
+        Stowed = false;
+        if (_stowed.Count > 0)
+        {
+            Body.AddShapes(_stowed, MassInertiaUpdateMode.Preserve);
+        }
+        _stowed.Clear();
+        PushPose();
     }
 
     /// <summary>The frame's pose as the Jitter body has it.</summary>
@@ -62,6 +119,9 @@ internal sealed class BodyLink
     public void Rebuild()
     {
         ShapesDirty = false;
+        // New shapes replace the stowed ones, and go straight onto the body.
+        Stowed = false;
+        _stowed.Clear();
         if (Body.Shapes.Count > 0)
         {
             Body.ClearShapes(MassInertiaUpdateMode.Preserve);

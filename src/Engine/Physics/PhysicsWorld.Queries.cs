@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
     private void BeginQuery(int layerMask, QueryTriggerInteraction triggers)
     {
         Flush();
+        ExposeStowed(layerMask);
         _queryMask = layerMask;
         _queryTriggers = triggers switch
         {

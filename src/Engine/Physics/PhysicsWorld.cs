@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyLink> _rebuildQueue = [];
     private readonly List<BodyLink> _filterQueue = [];
     private readonly List<BodyLink> _written = [];
+    private int _stowedLayers;
     private readonly List<Collider> _colliderScratch = [];
     private readonly List<Arbiter> _arbiterScratch = [];
     private readonly HashSet<long> _ignoredPairs = [];
@@ -175,6 +176,9 @@ public sealed partial class PhysicsWorld
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(ContactPair.MakeKey(a, b));
 
     internal int IgnoredPairCount => _ignoredPairs.Count;
+
+    /// <summary>Shapes in Jitter's broadphase tree.</summary>
+    internal int BroadphaseProxyCount => _world.DynamicTree.Proxies.Count;
 
     internal void ForgetIgnoredPairs(Collider collider)
     {
@@ -719,16 +723,36 @@ public sealed partial class PhysicsWorld
 
     private void PushBodies(float dt)
     {
+        var stowedLayers = 0;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var link = _bodies[i];
             var rb = link.Owner!;
             rb.ApplyDamping(dt);
             CheckColliderPoses(link);
+            var dormant = rb.IsKinematic && !rb.DetectCollisions;
+            if (dormant && !link.Stowed && !link.ShapesDirty)
+            {
+                link.Stow();
+            }
+            else if (!dormant && link.Stowed)
+            {
+                // Switched on (a ragdoll taking over): the one pose push since it was stowed.
+                link.Unstow();
+                rb.ResetInterpolation();
+            }
+            if (link.Stowed)
+            {
+                stowedLayers |= link.LayerMask;
+            }
             if (link.ShapesDirty)
             {
                 // Rebuilt in the flush before the step; that also places the body.
                 rb.ResetInterpolation();
+            }
+            else if (link.Stowed)
+            {
+                // Out of the broadphase: its pose goes in when it is switched on or a query needs it.
             }
             else if (link.Frame.WorldChangeCount != link.SeenChange)
             {
@@ -765,6 +789,38 @@ public sealed partial class PhysicsWorld
             }
             rb.ApplyPendingForces(dt);
         }
+        _stowedLayers = stowedLayers;
+    }
+
+    /// <summary>
+    /// A query that can see a layer of stowed bodies puts them back first (they go out again at the next step),
+    /// so queries find every collider; the game's usual queries ask for other layers and pay nothing.
+    /// </summary>
+    private void ExposeStowed(int layerMask)
+    {
+        if ((_stowedLayers & layerMask) == 0)
+        {
+            return;
+        }
+        var left = 0;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var link = _bodies[i];
+            if (!link.Stowed)
+            {
+                continue;
+            }
+            var layers = link.LayerMask;
+            if ((layers & layerMask) != 0)
+            {
+                link.Unstow();
+            }
+            else
+            {
+                left |= layers;
+            }
+        }
+        _stowedLayers = left;
     }
 
     /// <summary>Finds colliders that moved or were rescaled relative to their body since the shapes were built.</summary>

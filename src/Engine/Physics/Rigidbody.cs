@@ -264,6 +264,10 @@ public sealed class Rigidbody : Component
         get
         {
             FlushIfInWorld();
+            if (Link is { Stowed: true } stowed)
+            {
+                return Transform.Position + Vector3.Transform(stowed.CenterOfMass, Transform.Rotation);
+            }
             return Link is null ? Transform.Position : Link.Body.Position;
         }
     }
@@ -274,7 +278,8 @@ public sealed class Rigidbody : Component
         get
         {
             FlushIfInWorld();
-            if (Link is null)
+            // A stowed body follows its transform exactly; the simulation would have it there at the next step.
+            if (Link is null or { Stowed: true })
             {
                 return Transform.Position;
             }
@@ -292,7 +297,7 @@ public sealed class Rigidbody : Component
         get
         {
             FlushIfInWorld();
-            return Link is null ? Transform.Rotation : Link.Body.Orientation;
+            return Link is null or { Stowed: true } ? Transform.Rotation : Link.Body.Orientation;
         }
         set => Transform.Rotation = value;
     }

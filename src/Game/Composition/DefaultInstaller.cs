@@ -62,6 +62,8 @@ public sealed class DefaultInstaller : Installer
         Container.Install(new JoystickInputInstaller());
         Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController>().To<DefaultLevelManagementController>()
             .FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultControllersGroup).AsSingle().NonLazy();
+        // The library's level labels read the levels played through this contract.
+        Container.Bind<LibraryTolm.View.ILevelProgressionSource>().FromMethod(c => c.Resolve<DefaultLevelManagementController>()).AsSingle();
         Container.Bind<FeedbackController>().FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultControllersGroup).AsSingle().NonLazy();
         // Library views ask for feedback through the engine-level contract; it is the same controller.
         Container.Bind<IFeedbackService>().FromMethod(c => c.Resolve<FeedbackController>()).AsSingle();

@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Engine.Injection;
 using LibraryTolm.Joystick;
 
@@ -5,7 +6,7 @@ namespace Kickstride.Input;
 
 /// <summary>
 /// The game's joystick: the on-screen widget with its input filter and reading, the default input controller,
-/// and the joystick player settings the move states' controllers use.
+/// and the joystick player settings the move states' controllers use, running at the content's player speed.
 /// </summary>
 public sealed class JoystickInputInstaller(JoystickPlayerSettings? settings = null) : Installer
 {
@@ -13,7 +14,9 @@ public sealed class JoystickInputInstaller(JoystickPlayerSettings? settings = nu
 
     public override void InstallBindings()
     {
-        Container.BindInstance(settings ?? PlayerTuning.CreateJoystickPlayerSettings());
+        Container.Bind<JoystickPlayerSettings>()
+            .FromMethod(c => settings ?? PlayerTuning.CreateJoystickPlayerSettings((c.TryResolve<Settings>() ?? new Settings()).playerSpeed))
+            .AsSingle();
         Container.Bind<OnScreenJoystick>().FromNewComponentOnNewGameObject().WithGameObjectName("Joystick").AsSingle().NonLazy();
         Container.Bind<InputFilterController>().FromMethod(c => Component<InputFilterController>(c)).AsSingle();
         Container.Bind<IJoystickController>().FromMethod(c => Component<JoystickController>(c)).AsSingle();

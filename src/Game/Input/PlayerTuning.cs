@@ -4,13 +4,14 @@ using LibraryTolm.Miscellaneous;
 
 namespace Kickstride.Input;
 
-/// <summary>The tuned joystick values of the player's movement.</summary>
+/// <summary>
+/// The tuned joystick values of the player's movement. The top running speed is not among them: it is the
+/// content's <c>playerSpeed</c>, the same number the animator's speed is measured against.
+/// </summary>
 public static class PlayerTuning
 {
-    /// <summary>Top running speed at full deflection, metres per second.</summary>
-    public const float RunSpeed = 5.5f;
-
-    public static JoystickPlayerSettings CreateJoystickPlayerSettings() => new()
+    /// <param name="runSpeed">Top running speed at full deflection, metres per second.</param>
+    public static JoystickPlayerSettings CreateJoystickPlayerSettings(float runSpeed) => new()
     {
         playerRotationSpeed = 2400f,
         playerRotationSpeedTopVelocityMultiplier = 0.7f,
@@ -20,7 +21,7 @@ public static class PlayerTuning
         {
             AnimationCurve = new AnimationCurve(new Keyframe(0f, 0.25f, 0f, 1.2f), new Keyframe(1f, 1f, 0.5f, 0f)),
             X = 1f,
-            Y = RunSpeed,
+            Y = runSpeed,
         },
         movementType = JoystickPlayerMovementTypes.MoveJoystickDirection,
     };

@@ -79,8 +79,7 @@ public sealed class FinishController : Behaviour, IFeedbackObject
     /// <summary>The player's character entering the zone wins the level; anything else does nothing.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        // The runner, or the plain stand-in body of levels that run without it.
-        if (PlayerController.GetFromCollider(other) is HumanPlayerController || other.GetComponentInParent<CharacterBody>(true) is not null)
+        if (PlayerController.GetFromCollider(other) is HumanPlayerController)
         {
             TryFinish();
         }

@@ -3,27 +3,19 @@ using Kickstride.LevelObjects;
 namespace Kickstride.Level;
 
 /// <summary>
-/// The full catalogue of level templates: the level's defaults with the real player character in place of the
-/// stand-in, plus the traversal objects.
+/// The full catalogue of level templates: the level's own (start, finish, pieces, bounds) plus the traversal
+/// objects and the guards.
 /// </summary>
 public static class GameLevelTemplates
 {
-    public static LevelObjectTemplate Player { get; } =
-        new(LevelTemplates.Player, [], static (go, _) =>
-        {
-            go.AddComponent<CharacterBody>();
-            go.AddComponent<PlayerSpawner>();
-        })
-        { MinimumCount = 1, MaximumCount = 1 };
-
     public static LevelTemplateCatalog CreateCatalog()
     {
         var catalog = new LevelTemplateCatalog();
         foreach (var template in LevelTemplates.CreateDefault().All)
         {
-            catalog.Add(template.Name == LevelTemplates.Player ? Player : template);
+            catalog.Add(template);
         }
-        return PassLevelTemplates.AddTo(AddTraversal(catalog));
+        return CombatLevelTemplates.AddTo(PassLevelTemplates.AddTo(AddTraversal(catalog)));
     }
 
     /// <summary>The traversal objects, each with its size as a parameter.</summary>

@@ -38,6 +38,12 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
     private WorldStylingController? _worldStylingController = null;
 
     [Inject(Optional = true)]
+    private LevelObjects.GemController.Factory? _gemControllerFactory = null;
+
+    [Inject(Optional = true)]
+    private Economy.Currency.CurrencyController? _currencyController = null;
+
+    [Inject(Optional = true)]
     private CurrencyEarnView? _currencyEarnView = null;
 
     [Inject(Optional = true)]
@@ -48,9 +54,6 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
 
     [Inject(Optional = true)]
     private BonusCurrencyView? _bonusCurrencyView = null;
-
-    private Vector3 _playerStartPosition;
-    private Quaternion _playerStartRotation = Quaternion.Identity;
 
     public BonusController? BonusController => _bonusController;
 
@@ -71,12 +74,20 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
             _bonusSequenceView.Level = this;
         }
         DressRunner();
-        if (Player.IsAlive())
-        {
-            _playerStartPosition = Player!.Transform.Position;
-            _playerStartRotation = Player.Transform.Rotation;
-        }
         FeverChanged += OnFeverChanged;
+        _ = ComputerPlayerControllers;
+        if (_gemControllerFactory is not null)
+        {
+            _gemControllerFactory.Parent ??= RuntimeGeneratedRootTransform;
+            _gemControllerFactory.Consumed += OnGemConsumed;
+        }
+    }
+
+    // Every gem is worth one unit of currency, stored at once so a run that ends badly keeps what was collected.
+    private void OnGemConsumed(LevelObjects.GemController gem)
+    {
+        GemsCollected++;
+        _currencyController?.AwardCurrencyForGem(gem.Transform.Position);
     }
 
     /// <summary>The runner wears the current skin from the start, and again whenever it recolours after a revive.</summary>
@@ -114,12 +125,19 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
             _cameraController!.Target = activated && Player.IsAlive() ? Player!.Transform : null;
         }
         Player?.SetControl(activated);
+        foreach (var enemy in ComputerPlayerControllers)
+        {
+            if (enemy.IsAlive())
+            {
+                enemy.SetControl(activated);
+            }
+        }
     }
 
     /// <summary>The camera and the runner move to the chest; the tweens go on while the next step starts.</summary>
     public IPromise PlayMoveToFinishAnimation()
     {
-        var mover = Runner.IsAlive() ? Runner!.Transform : Player.IsAlive() ? Player!.Transform : null;
+        var mover = Player.IsAlive() ? Player!.Transform : null;
         if (!FinishController.IsAlive() || mover is null)
         {
             return Promise.Resolved();
@@ -137,11 +155,6 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
         var stop = finish - direction * FinishController.Radius;
         mover.TweenMove(new Vector3(stop.X, mover.Position.Y, stop.Z), 0.3f);
         mover.TweenLookRotation(direction, 0.3f);
-        if (Player.IsAlive() && Player!.Transform != mover)
-        {
-            // The stand-in body goes along: the next level is laid out ahead of where it stands.
-            Player.Transform.TweenMove(new Vector3(stop.X, Player.Transform.Position.Y, stop.Z), 0.3f);
-        }
         return Promise.Resolved();
     }
 
@@ -199,8 +212,8 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
     public IPromise RevivePlayer()
     {
         _revivedOnce = true;
-        var runner = Runner.IsAlive() ? Runner : null;
-        var revivePosition = runner?.GetAndPopRevivePosition() ?? _playerStartPosition;
+        var runner = Player.IsAlive() ? Player : null;
+        var revivePosition = runner?.GetAndPopRevivePosition() ?? PlayerStartPosition;
         IPromise chain;
         if (_cameraController.IsAlive())
         {
@@ -216,20 +229,11 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
             .Then(() =>
             {
                 _feedbackController?.Feedback(this, HapticKind.MediumImpact, CameraShakes.Light, true, FeedbackTypes.Revive);
-                if (Player.IsAlive())
-                {
-                    Player!.Transform.SetPositionAndRotation(revivePosition, _playerStartRotation);
-                    Player.Revive();
-                }
                 if (runner.IsAlive() && runner!.IsDead)
                 {
                     runner.Revive(revivePosition);
                 }
                 SetActivated(true);
-                if (_cameraController.IsAlive() && runner.IsAlive())
-                {
-                    _cameraController!.Target = runner!.Transform;
-                }
             });
     }
 }

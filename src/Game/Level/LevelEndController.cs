@@ -9,12 +9,6 @@ public sealed class LevelEndController : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (PlayerController.GetFromCollider(other) is { } character)
-        {
-            character.Die();
-            return;
-        }
-        // The plain stand-in body used where a level runs without the real character.
-        other.GetComponentInParent<CharacterBody>(true)?.Die();
+        PlayerController.GetFromCollider(other)?.Die();
     }
 }

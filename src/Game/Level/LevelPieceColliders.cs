@@ -1,7 +1,7 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Physics;
-using Kickstride.Player;
 
 namespace Kickstride.Level;
 
@@ -16,7 +16,7 @@ public static class LevelPieceColliders
             {
                 continue;
             }
-            piece.GameObject.Layer = piece.IsGround ? PlayerLayers.Ground : 0;
+            piece.GameObject.Layer = piece.IsGround ? GameLayers.Ground : 0;
             var box = piece.GameObject.AddComponent<BoxCollider>();
             // The piece's position is the centre of its top face.
             box.Center = new Vector3(0f, -data.Size.Y / 2f, 0f);

@@ -60,14 +60,7 @@ public static class LevelTemplates
         bounds.makeCeil = p.Boolean("makeCeil");
     }
 
-    private static void BuildPlayer(Engine.Core.GameObject go)
-    {
-        go.AddComponent<CharacterBody>().Build();
-        // A chunky runner: body, head, and a visor that shows which way it faces.
-        LevelShapes.Shape(go.Transform, "Body", Mesh.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.7f, 0.45f, 0.7f), LevelPalette.Player);
-        LevelShapes.Shape(go.Transform, "Head", Mesh.Sphere, new Vector3(0f, 1.62f, 0f), new Vector3(0.5f, 0.5f, 0.5f), LevelPalette.PlayerLight);
-        LevelShapes.Box(go.Transform, "Visor", new Vector3(0f, 1.66f, 0.2f), new Vector3(0.36f, 0.12f, 0.16f), LevelPalette.Player);
-    }
+    private static void BuildPlayer(Engine.Core.GameObject go) => go.AddComponent<PlayerStart>();
 
     private static void BuildFinish(Engine.Core.GameObject go, LevelObjectParameters p)
     {

@@ -64,7 +64,7 @@ public static class PassTemplates
 
     private static void Volume(GameObject go, Vector3 centre, Vector3 size)
     {
-        go.Layer = PlayerLayers.Triggers;
+        go.Layer = GameLayers.Triggers;
         var volume = go.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Center = centre;
@@ -232,7 +232,7 @@ public static class PassTemplates
     /// <summary>A crate of eight blocks, <paramref name="size"/> across, to pick up and throw; it breaks into its blocks.</summary>
     public static void BuildCrate(GameObject go, float size)
     {
-        go.Layer = PlayerLayers.Triggers;
+        go.Layer = GameLayers.Triggers;
         var body = go.AddComponent<Rigidbody>();
         body.Mass = 2f;
         var volume = go.AddComponent<BoxCollider>();

@@ -1,6 +1,5 @@
 using Kickstride.Core;
 using Kickstride.Engine.Physics;
-using Kickstride.Player;
 
 namespace Kickstride.LevelObjects;
 
@@ -9,8 +8,8 @@ public static class PropLayers
 {
     public static void ConfigureCollisions(PhysicsWorld physics)
     {
-        physics.IgnoreLayerCollision(GameLayers.ThrowableIgnorePlayer, PlayerLayers.Player);
-        physics.IgnoreLayerCollision(GameLayers.ThrowableIgnorePlayer, PlayerLayers.Bones);
-        physics.IgnoreLayerCollision(GameLayers.ThrowableIgnorePlayer, PlayerLayers.DeadPlayerCollider);
+        physics.IgnoreLayerCollision(GameLayers.ThrowableIgnorePlayer, GameLayers.Player);
+        physics.IgnoreLayerCollision(GameLayers.ThrowableIgnorePlayer, GameLayers.Bones);
+        physics.IgnoreLayerCollision(GameLayers.ThrowableIgnorePlayer, GameLayers.DeadPlayerCollider);
     }
 }

@@ -30,7 +30,7 @@ public static class TraversalTemplates
     /// </summary>
     public static void BuildLadder(GameObject go, float height)
     {
-        go.Layer = PlayerLayers.Triggers;
+        go.Layer = GameLayers.Triggers;
         var volume = go.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         var top = height + 0.1f;
@@ -55,7 +55,7 @@ public static class TraversalTemplates
     /// </summary>
     public static void BuildLedge(GameObject go, float width, float reach)
     {
-        go.Layer = PlayerLayers.Triggers;
+        go.Layer = GameLayers.Triggers;
         var volume = go.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(width, reach - 0.15f, 0.7f);
@@ -77,7 +77,7 @@ public static class TraversalTemplates
     /// <summary>A balance beam: its origin on the walking surface's centre, its forward along its <paramref name="length"/>.</summary>
     public static void BuildBeam(GameObject go, float length)
     {
-        go.Layer = PlayerLayers.Triggers;
+        go.Layer = GameLayers.Triggers;
         var volume = go.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(1.0f, 2.0f, length);
@@ -85,7 +85,7 @@ public static class TraversalTemplates
         go.AddComponent<TriggerPlayerController>();
         go.AddComponent<BalanceController>();
         var plank = LevelShapes.Box(go.Transform, "Plank", new Vector3(0f, -0.12f, 0f), new Vector3(0.3f, 0.24f, length), BeamColor);
-        plank.Layer = PlayerLayers.Ground;
+        plank.Layer = GameLayers.Ground;
         var solid = plank.AddComponent<BoxCollider>();
         solid.Size = Vector3.One;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Tweening;

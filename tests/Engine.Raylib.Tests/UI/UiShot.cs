@@ -43,7 +43,7 @@ internal sealed class UiShot
         {
             var rc = RaylibHost.Run(engine, new RaylibHostOptions
             {
-                Width = width, Height = height, MaxFrames = 3, ScreenshotPath = path, Passes = [new UiPass()],
+                Width = width, Height = height, MaxFrames = 3, ScreenshotPath = path, Passes = [new UiPass(waitForIcons: true)],
                 AntiAliasing = Kickstride.Engine.Rendering.AntiAliasing.Off, Shadows = false, FixedFrameTime = 1f / 60f,
             });
             Assert.Equal(RaylibHost.ExitOk, rc);

@@ -323,4 +323,35 @@ public class FastBodyTests
         engine.Steps(10);
         Assert.True(ball.Transform.Position.Z < 5f, $"ball at {ball.Transform.Position.Z}");
     }
+
+    [Fact]
+    public void A_kinematic_body_that_touches_nothing_leaves_the_broadphase_until_it_is_switched_on()
+    {
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine);
+        var bone = PhysicsFixture.Box(engine, new Vector3(0, 3, 0));
+        bone.IsKinematic = true;
+        bone.DetectCollisions = false;
+        engine.Steps(2);
+        Assert.Equal(1, engine.Physics.BroadphaseProxyCount);
+
+        // Animated while out: queries still see it where its transform is, and it goes out again after.
+        bone.Transform.Position = new Vector3(4, 3, 0);
+        engine.Steps(1);
+        Assert.Equal(4f, bone.Position.X, 3);
+        Assert.True(engine.Physics.Raycast(new Vector3(4, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(bone.GameObject, hit.Collider!.GameObject);
+        engine.Steps(1);
+        Assert.Equal(1, engine.Physics.BroadphaseProxyCount);
+
+        // Switched on: back in, from where the transform put it, and it falls.
+        bone.Transform.Position = new Vector3(-4, 3, 0);
+        bone.IsKinematic = false;
+        bone.DetectCollisions = true;
+        engine.Steps(1);
+        Assert.Equal(2, engine.Physics.BroadphaseProxyCount);
+        Assert.Equal(-4f, bone.Position.X, 3);
+        engine.Steps(120);
+        Assert.InRange(bone.Transform.Position.Y, 0.45f, 0.55f);
+    }
 }

@@ -156,4 +156,16 @@ public sealed class CompositionTests
         Assert.Contains(lines, l => l.Contains("i_000_Level_1", StringComparison.Ordinal) && l.Contains("start", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(lines, l => l.Contains("i_000_Level_1", StringComparison.Ordinal) && l.Contains("complete", StringComparison.OrdinalIgnoreCase));
     }
+
+    [Fact]
+    public void A_level_label_made_in_the_game_reads_the_levels_played_from_level_management()
+    {
+        var game = new GameFixture().Boot();
+        game.Levels.LevelProgression = 4;
+        var go = new Kickstride.Engine.Core.GameObject(game.Engine, "Level Label");
+        go.SetActive(false);
+        var label = go.AddComponent<LibraryTolm.View.LevelIncreaseView>();
+        game.Session.AppScope!.Inject(label);
+        Assert.Equal(4, label.LevelProgression);
+    }
 }

@@ -73,5 +73,5 @@ public sealed class FinishTests
     }
 
     private static HumanPlayerController Runner(LevelController level) =>
-        level.GetComponentInChildren<PlayerSpawner>(true)?.Player ?? throw new InvalidOperationException("The level has no runner.");
+        level.Player ?? throw new InvalidOperationException("The level has no runner.");
 }

@@ -78,7 +78,7 @@ internal sealed class PlayerWorld
     /// <summary>A solid floor box whose top face is centred on <paramref name="top"/>.</summary>
     public GameObject Ground(Vector3 top, Vector3 size)
     {
-        var go = new GameObject("Ground", Root) { Layer = PlayerLayers.Ground };
+        var go = new GameObject("Ground", Root) { Layer = GameLayers.Ground };
         go.Transform.Position = top;
         var box = go.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, -size.Y / 2f, 0f);

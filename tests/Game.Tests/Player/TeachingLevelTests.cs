@@ -28,7 +28,9 @@ public sealed class TeachingLevelTests
             app.Install(new JoystickInputInstaller());
             app.Install(new CameraInstaller());
             app.Bind<ICameraFollowSettings>().FromInstance(settings);
-            app.Bind<AbstractCameraController>().To<CameraController>().FromNewComponentOnNewGameObject().AsSingle();
+            // As the game binds it: the level asks for the concrete camera, the library for the abstract one.
+            app.Bind<CameraController>().FromNewComponentOnNewGameObject().AsSingle();
+            app.Bind<AbstractCameraController>().FromMethod(c => c.Resolve<CameraController>()).AsSingle();
             app.ResolveRoots();
             Camera = (CameraController)app.Resolve<AbstractCameraController>();
             var errors = new List<string>();
@@ -45,7 +47,6 @@ public sealed class TeachingLevelTests
             scope.DeclareSignal<ComputerDieSignal>().OptionalSubscriber();
             Level = LevelSceneBuilder.Build(scene, level, templates, scope);
             scope.ResolveRoots();
-            Spawner = Level.GetComponentInChildren<PlayerSpawner>(true)!;
             Engine.RunFrames(3);
             Level.StartLevel();
             Engine.RunFrames(2);
@@ -57,9 +58,7 @@ public sealed class TeachingLevelTests
 
         public CameraController Camera { get; }
 
-        public PlayerSpawner Spawner { get; }
-
-        public HumanPlayerController Player => Spawner.Player!;
+        public HumanPlayerController Player => Level.Player!;
 
         public bool Won => Level.FinishController!.Finished && !Player.IsDead;
 
@@ -108,11 +107,27 @@ public sealed class TeachingLevelTests
         Assert.True(run.Until(() => run.Player.CurrentState is ClimbLadderState, 8f), $"reached the ladder; at {run.Player.Transform.Position}");
         Assert.True(run.Player.JumpCount >= 2);
         Assert.True(run.Until(() => run.Won, 8f), $"won; at {run.Player.Transform.Position}, dead {run.Player.IsDead}");
-        // The camera followed the runner up to the finish platform and settles behind it.
+        // The camera followed the runner up to the finish platform, a smoothing lag behind, and the finished level
+        // let go of it: the game flow takes the camera to the chest from here.
+        Assert.Null(run.Camera.Target);
         run.Until(() => false, 1.5f);
-        Assert.InRange(run.Camera.Transform.Position.Z - run.Player.Transform.Position.Z, -7.2f, -6.8f);
+        Assert.InRange(run.Camera.Transform.Position.Z - run.Player.Transform.Position.Z, -8.6f, -6.8f);
         Assert.InRange(run.Camera.Transform.Position.Y - run.Player.Transform.Position.Y, 7.3f, 7.7f);
         Assert.False(run.Player.HasControl);
+    }
+
+    [Fact]
+    public void The_level_hands_control_and_the_camera_to_the_runner_in_the_same_call_and_takes_both_back()
+    {
+        var run = new Run("Level 3.json");
+
+        run.Level.SetActivated(false);
+        Assert.False(run.Player.HasControl);
+        Assert.Null(run.Camera.Target);
+
+        run.Level.SetActivated(true);
+        Assert.True(run.Player.HasControl);
+        Assert.Same(run.Player.Transform, run.Camera.Target);
     }
 
     [Fact]

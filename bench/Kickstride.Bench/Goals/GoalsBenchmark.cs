@@ -1,0 +1,346 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Kickstride.Characters;
+using Kickstride.Engine.Animation;
+using Kickstride.Engine.Core;
+using Kickstride.Engine.Physics;
+using Kickstride.Engine.Raylib;
+
+namespace Kickstride.Bench.Goals;
+
+/// <summary>
+/// The performance goals, each a ratio against a reference measured in the same run (an absolute time is noise on
+/// a shared machine): the rendered level against a bare raylib loop drawing the same geometry, the cold start
+/// against a headless start, 30 characters against an empty level, the physics step against raw Jitter2, and the
+/// bytes a steady play frame allocates. Window figures need a display and run each in a process of its own.
+/// </summary>
+public sealed class GoalsBenchmark : IBenchmark
+{
+    public string Name => "goals";
+
+    public void Run(BenchReport report)
+    {
+        var goals = new GoalTable(Console.Out);
+        if (RaylibHost.CanOpenWindow())
+        {
+            RenderFigures(goals);
+            ColdStartFigures(goals);
+        }
+        else
+        {
+            Console.WriteLine("goals: the window figures are skipped, no display (run under xvfb-run).");
+        }
+        CharacterFigures(goals);
+        PhysicsFigures(goals);
+        AllocationFigures(goals);
+        goals.Summary();
+    }
+
+    // ---- rendering ----
+
+    private static void RenderFigures(GoalTable goals)
+    {
+        var game = Child("render-game");
+        var reference = Child("render-reference");
+        if (game is null || reference is null)
+        {
+            goals.Missing("rendered frame, Level 1 at 1280x720");
+            return;
+        }
+        goals.Ratio("rendered frame median, Level 1 1280x720 (uncapped)", game["median"], reference["median"], "ms", 1.0,
+            $"vs bare raylib, same {reference["meshes"]:0} meshes; msaa {(game["msaa"] > 0 ? "on" : "off")}, software GL {(game["software"] > 0 ? "yes" : "no")}");
+        goals.Info("rendered frame p95, Level 1 (uncapped)", game["p95"], "ms");
+        goals.Info("draw calls per frame (max)", game["draws"], "calls");
+        var capped = Child("render-game", "capped");
+        if (capped is not null)
+        {
+            goals.Limit("frame p95 capped at 60 fps, Level 1 1280x720", capped["p95"], "ms", 1000.0 / 60.0 * 1.1,
+                $"median {capped["median"]:0.00} ms");
+        }
+    }
+
+    // ---- cold start ----
+
+    private static void ColdStartFigures(GoalTable goals)
+    {
+        var exe = FindGame();
+        var mains = new List<double>();
+        var heads = new List<double>();
+        var windowToMain = new List<double>();
+        for (var i = 0; i < 3; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            var r = Child("first-frame");
+            var main = clock.Elapsed.TotalMilliseconds;
+            if (r is null)
+            {
+                goals.Missing("cold start to the main screen");
+                return;
+            }
+            mains.Add(main);
+            windowToMain.Add(r["windowToMain"]);
+            if (exe is not null)
+            {
+                var data = Path.Combine(Path.GetTempPath(), "kickstride-bench-" + Guid.NewGuid().ToString("N"));
+                clock.Restart();
+                RunProcess("dotnet", [exe, "--headless", "--frames", "1", "--data-dir", data], out _);
+                heads.Add(clock.Elapsed.TotalMilliseconds);
+                TryDelete(data);
+            }
+        }
+        mains.Sort();
+        heads.Sort();
+        windowToMain.Sort();
+        if (heads.Count > 0)
+        {
+            goals.Ratio("cold start to the first main-screen frame", mains[1], heads[1], "ms", 3.0, "vs `--headless --frames 1`, medians of 3");
+        }
+        else
+        {
+            goals.Missing("headless start (build src/Kickstride first)");
+        }
+        goals.Limit("window open to the first main-screen frame", windowToMain[1], "ms", 1000.0, "median of 3");
+    }
+
+    private static string? FindGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "Kickstride", "bin", "Release", "net10.0", "Kickstride.dll");
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    // ---- characters ----
+
+    private static void CharacterFigures(GoalTable goals)
+    {
+        var empty = CharacterFrame(0);
+        var thirty = CharacterFrame(30);
+        goals.Ratio("headless frame, 30 characters running", thirty, empty, "us", 3.0, "vs the same level empty");
+        goals.Info("headless frame, 100 characters running", CharacterFrame(100), "us");
+    }
+
+    /// <summary>Median frame of a level (ground, a few crates, a camera) with N animated characters whose ragdolls wait.</summary>
+    private static double CharacterFrame(int characters)
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = 1, Headless = true });
+        engine.Physics.Substeps = 4;
+        var ground = new GameObject(engine, "Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 50f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 120f);
+        for (var i = 0; i < 10; i++)
+        {
+            var crate = new GameObject(engine, "Crate");
+            crate.Transform.Position = new Vector3(i % 2 == 0 ? -3f : 3f, 0.5f, i * 10f);
+            crate.AddComponent<BoxCollider>();
+        }
+        for (var i = 0; i < characters; i++)
+        {
+            var root = new GameObject(engine, "Character " + i);
+            root.Transform.Position = new Vector3((i % 5 - 2) * 2f, 0f, i * 3f);
+            var visuals = new GameObject("Visuals", root.Transform);
+            var rig = CharacterModels.BuildPlayer(visuals);
+            RagdollBuilder.Build(rig);
+            var animator = visuals.GetComponent<Animator>()!;
+            animator.SetFloat("speed", 1f);
+        }
+        for (var i = 0; i < 120; i++)
+        {
+            engine.Tick(1f / 60f);
+        }
+        var times = BenchReport.Sample(300, () => engine.Tick(1f / 60f));
+        return BenchReport.Percentile(times, 0.5);
+    }
+
+    // ---- physics ----
+
+    private static void PhysicsFigures(GoalTable goals)
+    {
+        foreach (var count in new[] { 10, 100, 1000 })
+        {
+            foreach (var asleep in new[] { false, true })
+            {
+                var engine = new EngineStack(count, asleep);
+                var raw = new RawStack(count, asleep, engine.Substeps);
+                for (var i = 0; i < 240; i++)
+                {
+                    engine.Step();
+                    raw.Step();
+                }
+                var engineTimes = new double[300];
+                var rawTimes = new double[300];
+                for (var i = 0; i < 300; i++)
+                {
+                    engineTimes[i] = BenchReport.Sample(1, engine.Step)[0];
+                    rawTimes[i] = BenchReport.Sample(1, raw.Step)[0];
+                }
+                Array.Sort(engineTimes);
+                Array.Sort(rawTimes);
+                goals.Ratio($"physics step, {count} bodies {(asleep ? "asleep" : "awake")}", BenchReport.Percentile(engineTimes, 0.5),
+                    BenchReport.Percentile(rawTimes, 0.5), "us", 1.3, $"vs raw Jitter2; {engine.Sleeping} asleep in the engine");
+            }
+        }
+    }
+
+    private static Vector3 StackPosition(int i, int count)
+    {
+        var side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        return new Vector3((i % side - side / 2f) * 1.5f, 0.5f, (i / side - side / 2f) * 1.5f);
+    }
+
+    private sealed class EngineStack
+    {
+        private readonly GameEngine _engine = new(new EngineOptions { Seed = 1, Headless = true });
+        private readonly List<Rigidbody> _bodies = [];
+
+        public EngineStack(int count, bool asleep)
+        {
+            _engine.Physics.AllowSleeping = asleep;
+            var ground = new GameObject(_engine, "Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+            for (var i = 0; i < count; i++)
+            {
+                var go = new GameObject(_engine, "Body");
+                go.Transform.Position = StackPosition(i, count);
+                go.AddComponent<BoxCollider>();
+                _bodies.Add(go.AddComponent<Rigidbody>());
+            }
+        }
+
+        public int Substeps => _engine.Physics.Substeps;
+
+        public int Sleeping => _bodies.Count(b => b.IsSleeping());
+
+        public void Step() => _engine.Tick(_engine.Time.FixedDeltaTime);
+    }
+
+    private sealed class RawStack
+    {
+        private readonly World _world;
+
+        public RawStack(int count, bool asleep, int substeps)
+        {
+            _world = new World { SubstepCount = substeps, AllowDeactivation = asleep };
+            var ground = _world.CreateRigidBody();
+            ground.AddShape(new BoxShape(200, 1, 200));
+            ground.Position = new JVector(0, -0.5f, 0);
+            ground.MotionType = MotionType.Static;
+            for (var i = 0; i < count; i++)
+            {
+                var body = _world.CreateRigidBody();
+                body.AddShape(new BoxShape(1f));
+                body.Position = StackPosition(i, count);
+            }
+        }
+
+        public void Step() => _world.Step(1f / 50f, false);
+    }
+
+    // ---- allocations ----
+
+    private static void AllocationFigures(GoalTable goals)
+    {
+        var engine = GameDriver.NewEngine(headless: true);
+        engine.Screen.Set(1080, 1920, 96f);
+        var driver = new GameDriver(engine);
+        for (var i = 0; i < 3000 && driver.PlayingFrames < 30; i++)
+        {
+            driver.BeforeTick();
+            engine.Tick(1f / 60f);
+        }
+        var frames = 0;
+        long worst = 0;
+        var gcs = GC.CollectionCount(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        while (driver.LevelRunning && frames < 1200)
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            driver.BeforeTick();
+            engine.Tick(1f / 60f);
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - start);
+            frames++;
+        }
+        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        gcs = GC.CollectionCount(0) - gcs;
+        if (frames == 0)
+        {
+            goals.Missing("steady play frames (the level never ran)");
+            return;
+        }
+        goals.Limit($"bytes allocated per steady play frame (Level 1, {frames} frames)", total / (double)frames, "B", 0.0,
+            $"worst frame {worst} B");
+        goals.Limit("garbage collections during the level", gcs, "", 0.0, "");
+    }
+
+    // ---- child processes ----
+
+    private static Dictionary<string, double>? Child(params string[] args)
+    {
+        var bench = Path.Combine(AppContext.BaseDirectory, "Kickstride.Bench.dll");
+        if (!RunProcess("dotnet", [bench, "--child", .. args], out var output))
+        {
+            Console.WriteLine($"goals: the '{string.Join(' ', args)}' run failed:\n{output}");
+            return null;
+        }
+        foreach (var line in output.Split('\n'))
+        {
+            if (line.StartsWith("DEVICE ", StringComparison.Ordinal))
+            {
+                Console.WriteLine($"goals: {string.Join(' ', args)} ran on {line[7..].Trim()}");
+            }
+        }
+        var result = output.Split('\n').LastOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal));
+        if (result is null)
+        {
+            Console.WriteLine($"goals: the '{string.Join(' ', args)}' run printed no result:\n{output}");
+            return null;
+        }
+        var values = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (var pair in result[7..].Trim().Split(' '))
+        {
+            var eq = pair.IndexOf('=');
+            values[pair[..eq]] = double.Parse(pair[(eq + 1)..], CultureInfo.InvariantCulture);
+        }
+        return values;
+    }
+
+    private static bool RunProcess(string file, string[] args, out string output)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            output += stderr.Result;
+        }
+        return process.ExitCode == 0;
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

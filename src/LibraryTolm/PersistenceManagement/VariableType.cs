@@ -1,9 +1,0 @@
-namespace LibraryTolm.PersistenceManagement;
-
-public enum VariableType
-{
-    Int,
-    Float,
-    Bool,
-    String,
-}
