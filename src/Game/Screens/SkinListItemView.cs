@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using System.Numerics;
 using Kickstride.Economy.Skins;
 using Kickstride.Engine.Core;
