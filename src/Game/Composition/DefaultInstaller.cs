@@ -1,6 +1,9 @@
 using Kickstride.Core;
+using Kickstride.Economy.Currency;
 using Kickstride.Economy.Persistence;
+using Kickstride.Economy.Currency;
 using Kickstride.Economy.Skins;
+using Kickstride.Economy.Upgrades;
 using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
@@ -9,6 +12,7 @@ using Kickstride.Feedback;
 using Kickstride.Flow;
 using Kickstride.Input;
 using Kickstride.Level;
+using Kickstride.Player;
 using Kickstride.Publisher;
 using LibraryTolm.Camera;
 using LibraryTolm.LevelManagement;
@@ -48,7 +52,14 @@ public sealed class DefaultInstaller : Installer
         Container.Bind<ISkinnableManager>().To<DefaultSkinnableManager>().AsSingle();
         Container.Bind<IBonusSequenceHud>().To<BonusSequenceHud>().AsSingle();
         Container.Bind<SkinController>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.BindInstance(new LibraryTolm.Currency.CurrencySettings());
+        Container.Bind<CurrencyController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<AbTestController>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<UpgradeController>().FromNewComponentOnNewGameObject().AsSingle();
+        // Every strike reads its power from the bought punch level.
+        Container.Bind<IPunchPower>().FromMethod(c => c.Resolve<UpgradeController>()).AsSingle();
+        Container.Bind<IUpgradeAudience>().To<RunnerUpgradeAudience>().AsSingle();
+        Container.Bind<CurrencyController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<LevelWinRvController>().AsSingle();
         Container.Bind<LevelController>().FromMethod(c => c.Resolve<GameController>().CurrentLevel!).AsTransient();
         Container.Bind<LibraryTolm.Miscellaneous.Timer>().FromNewComponentOnNewGameObject().AsTransient().CopyIntoAllSubContainers();
@@ -59,6 +70,8 @@ public sealed class DefaultInstaller : Installer
         Container.Install(new JoystickInputInstaller());
         Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController>().To<DefaultLevelManagementController>()
             .FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultControllersGroup).AsSingle().NonLazy();
+        // The library's level labels read the levels played through this contract.
+        Container.Bind<LibraryTolm.View.ILevelProgressionSource>().FromMethod(c => c.Resolve<DefaultLevelManagementController>()).AsSingle();
         Container.Bind<FeedbackController>().FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultControllersGroup).AsSingle().NonLazy();
         // Library views ask for feedback through the engine-level contract; it is the same controller.
         Container.Bind<IFeedbackService>().FromMethod(c => c.Resolve<FeedbackController>()).AsSingle();

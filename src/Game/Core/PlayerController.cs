@@ -177,6 +177,17 @@ public abstract class PlayerController : Behaviour
     {
     }
 
+    /// <summary>Could this character see a point (heights ignored)? Only armed characters can; the revive track asks every one.</summary>
+    public virtual bool IsPointInViewArea(Vector3 position) => false;
+
+    /// <summary>Is this character hunting the player right now? The revive track asks every one.</summary>
+    public virtual bool IsLookingForPlayer => false;
+
+    /// <summary>Turns collisions between <paramref name="collider"/> and this character's capsule and body parts off (true) or back on.</summary>
+    public virtual void IgnoreCollisions(Collider collider, bool ignore)
+    {
+    }
+
     public virtual void Die()
     {
         if (IsDead)

@@ -38,6 +38,12 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
     private WorldStylingController? _worldStylingController = null;
 
     [Inject(Optional = true)]
+    private LevelObjects.GemController.Factory? _gemControllerFactory = null;
+
+    [Inject(Optional = true)]
+    private Economy.Currency.CurrencyController? _currencyController = null;
+
+    [Inject(Optional = true)]
     private CurrencyEarnView? _currencyEarnView = null;
 
     [Inject(Optional = true)]
@@ -69,6 +75,19 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
         }
         DressRunner();
         FeverChanged += OnFeverChanged;
+        _ = ComputerPlayerControllers;
+        if (_gemControllerFactory is not null)
+        {
+            _gemControllerFactory.Parent ??= RuntimeGeneratedRootTransform;
+            _gemControllerFactory.Consumed += OnGemConsumed;
+        }
+    }
+
+    // Every gem is worth one unit of currency, stored at once so a run that ends badly keeps what was collected.
+    private void OnGemConsumed(LevelObjects.GemController gem)
+    {
+        GemsCollected++;
+        _currencyController?.AwardCurrencyForGem(gem.Transform.Position);
     }
 
     /// <summary>The runner wears the current skin from the start, and again whenever it recolours after a revive.</summary>
@@ -106,6 +125,13 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
             _cameraController!.Target = activated && Player.IsAlive() ? Player!.Transform : null;
         }
         Player?.SetControl(activated);
+        foreach (var enemy in ComputerPlayerControllers)
+        {
+            if (enemy.IsAlive())
+            {
+                enemy.SetControl(activated);
+            }
+        }
     }
 
     /// <summary>The camera and the runner move to the chest; the tweens go on while the next step starts.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstride.Core;
+using Kickstride.Enemies;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Player;
@@ -16,7 +17,8 @@ public sealed partial class LevelController : AbstractLevel, IPlayerLevel
     public const string BonusLevelMarker = "bonus";
 
     private readonly List<EngineObject> _destroyObjects = [];
-    private readonly List<PlayerController> _computerPlayerControllers = [];
+    private readonly List<ComputerPlayerController> _computerPlayerControllers = [];
+    private bool _enemiesCollected;
 
     [Inject(Optional = true)]
     private DiContainer? _levelScope = null;
@@ -38,6 +40,26 @@ public sealed partial class LevelController : AbstractLevel, IPlayerLevel
 
     public int EnemiesKilled => _enemiesKilled;
 
+    /// <summary>Gems the runner collected in this run.</summary>
+    public int GemsCollected { get; private set; }
+
+    /// <summary>
+    /// The level's guards in the level's order, inactive ones included. Collected once, after every placed guard
+    /// has been built (the spawners build theirs as the level wakes).
+    /// </summary>
+    public IReadOnlyList<ComputerPlayerController> ComputerPlayerControllers
+    {
+        get
+        {
+            if (!_enemiesCollected)
+            {
+                _enemiesCollected = true;
+                GameObject.GetComponentsInChildren(true, _computerPlayerControllers);
+            }
+            return _computerPlayerControllers;
+        }
+    }
+
     public bool RevivedOnce => _revivedOnce;
 
     /// <summary>The runner, built in a scope of its own where the level file puts it.</summary>
@@ -46,8 +68,7 @@ public sealed partial class LevelController : AbstractLevel, IPlayerLevel
     /// <summary>Where the runner stood when the level was built; the revive spot of last resort.</summary>
     public Vector3 PlayerStartPosition { get; private set; }
 
-    /// <summary>The level's enemies, in the level's order.</summary>
-    public IReadOnlyList<PlayerController> ComputerPlayerControllers => _computerPlayerControllers;
+    IReadOnlyList<PlayerController> IPlayerLevel.ComputerPlayerControllers => ComputerPlayerControllers;
 
     Transform? IPlayerLevel.RuntimeGeneratedRootTransform => RuntimeGeneratedRootTransform;
 

@@ -16,5 +16,8 @@ public sealed class LevelInstaller : Installer
         Container.DeclareSignal<LevelStartSignal>().OptionalSubscriber();
         Container.DeclareSignal<LevelResetSignal>().OptionalSubscriber();
         Container.DeclareSignal<ComputerDieSignal>();
+        Container.Bind<LevelObjects.GemController.Factory>().AsSingle();
+        Container.Bind<Enemies.IGemRewardFactory>().FromMethod(c => c.Resolve<LevelObjects.GemController.Factory>()).AsSingle();
+        Container.Bind<Enemies.Weapons.BulletController.Factory>().AsSingle();
     }
 }

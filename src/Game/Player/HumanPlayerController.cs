@@ -8,6 +8,7 @@ using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Physics;
 using Kickstride.Feedback;
 using Kickstride.Player.States;
+using LibraryTolm.Miscellaneous;
 using LibraryTolm.StateMachine;
 
 namespace Kickstride.Player;
@@ -22,17 +23,24 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     public const string DeadPlayerColliderId = "Dead Player Collider";
     public const string GroundedPositionName = "Grounded Position";
     public const string AimTargetName = "Aim Target";
+    public const string MeleeProbeName = "Melee Probe";
+    public const string DropProbeName = "Drop Probe";
 
     private const int MaxGroundHits = 16;
     private const float GroundContactDistance = 0.2f;
     private const float GroundProbeRadius = 0.1f;
 
     private readonly List<RaycastHit> _groundHits = new(MaxGroundHits);
+    private readonly List<OverlapSphereController> _meleeOverlapSphereControllers = [];
+    private OverlapSphereController? _dropOverlapSphereController;
     private bool _groundCached;
     private bool _groundCachedValue;
 
     [Inject]
     private StateMachineController _stateMachineController = null!;
+
+    [Inject(Optional = true)]
+    private IPunchPower? _punchPower = null;
 
     [Inject(Optional = true)]
     private IPlayerLevel? _levelController = null;
@@ -67,6 +75,12 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
 
     public StateMachineController StateMachine => _stateMachineController;
 
+    /// <summary>The animated model's event relay: strikes, slow motion, steps.</summary>
+    public PlayerAnimatorRelay? AnimatorRelay => _relay ??= GetComponentInChildren<PlayerAnimatorRelay>(true);
+
+    /// <summary>Raised at every strike of a melee attack that lands, with the limb; the sound and the tests listen.</summary>
+    public event Action<string>? Struck;
+
     /// <summary>The level's revive track of this player; created with the player's scope.</summary>
     public HumanPlayerTrackController? Track => DiContainer?.TryResolve<HumanPlayerTrackController>();
 
@@ -79,7 +93,11 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
 
     public HumanPlayerController() => _onStep = OnStep;
 
-    private void OnStep() => _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.Footstep);
+    private void OnStep()
+    {
+        _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.Footstep);
+        Engine.Audio.Play(SoundIds.Footstep);
+    }
 
     protected override void OnDestroy()
     {
@@ -97,6 +115,17 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
             ? grounded
             : Transform.Find(GroundedPositionName);
         _startPosition = Transform.Position;
+        foreach (var probe in GetComponentsInChildren<OverlapSphereController>(true))
+        {
+            if (probe.GameObject.Name == DropProbeName)
+            {
+                _dropOverlapSphereController = probe;
+            }
+            else if (probe.GameObject.Name.StartsWith(MeleeProbeName, StringComparison.Ordinal))
+            {
+                _meleeOverlapSphereControllers.Add(probe);
+            }
+        }
     }
 
     protected override void StartRoutine()
@@ -260,20 +289,71 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         _stateMachineController.StartState<ThrowState>(s => s.ThrowableController = throwableController);
     }
 
-    /// <summary>Melee comes with its own states; until then no attack is ever granted.</summary>
+    /// <summary>
+    /// Attacks a guard: from the ground with <see cref="MeleeState"/>, from the air with <see cref="AirMeleeState"/>.
+    /// Never from a ledge; the remembered cover is kept, so after the attack the runner is back in it.
+    /// </summary>
     public void TryStartMeleeState(PlayerController enemy)
     {
+        if (!IsActive || CurrentState is EdgeHangState)
+        {
+            return;
+        }
+        if (CurrentState is ZiplineState)
+        {
+            // On a zipline the guard is knocked out in passing; the ride goes on.
+            enemy.OnHit(Transform.Position, Transform.Forward, _punchPower?.CurrentPowerMultiplier ?? 1f);
+            return;
+        }
+        if (IsGrounded())
+        {
+            _stateMachineController.StartState<MeleeState>(s => s.ComputerPlayerController = enemy);
+        }
+        else
+        {
+            _stateMachineController.StartState<AirMeleeState>(s => s.ComputerPlayerController = enemy);
+        }
     }
 
-    /// <summary>The probe for enemies to run into; nothing to attack with until the melee states exist.</summary>
+    /// <summary>Looks for a guard to run into: the sphere under the runner first, then the ones in front, in order.</summary>
     public void TryStartMeleeStateIfNeccessary()
     {
+        if (_dropOverlapSphereController != null && TryAttackFirstIn(_dropOverlapSphereController))
+        {
+            return;
+        }
+        foreach (var probe in _meleeOverlapSphereControllers)
+        {
+            if (TryAttackFirstIn(probe))
+            {
+                return;
+            }
+        }
+    }
+
+    private bool TryAttackFirstIn(OverlapSphereController probe)
+    {
+        var colliders = probe.Check();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var character = GetFromCollider(colliders[i]);
+            if (CanAttackPlayer(character))
+            {
+                TryStartMeleeState(character!);
+                return true;
+            }
+        }
+        return false;
     }
 
     public bool CanAttackPlayer(PlayerController? character) =>
         character.IsAlive() && character is not HumanPlayerController && !character!.IsDead;
 
-    private static bool IsMelee(IState? state) => false;
+    /// <summary>A melee strike landed with <paramref name="limb"/>; the guard's death brings the pulse and the shake.</summary>
+    public void OnStrike(string limb) => Struck?.Invoke(limb);
+
+    // Only the ground attack refuses ladders and cover; the air attack lets them take the runner.
+    private static bool IsMelee(IState? state) => state is MeleeState;
 
     // ---- ground probe and the automatic hop ----
 
@@ -336,6 +416,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         SetJump(true);
         JumpCount++;
         _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.StartJump);
+        Engine.Audio.Play(SoundIds.Jump);
     }
 
     private void EndJump()
@@ -343,6 +424,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         _wasGrounded = true;
         SetJump(false);
         _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.EndJump);
+        Engine.Audio.Play(SoundIds.Land);
     }
 
     private void SetJump(bool jumping)

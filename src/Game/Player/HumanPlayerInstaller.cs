@@ -40,6 +40,19 @@ public sealed class HumanPlayerInstaller(GameObject character, ObjectTemplate? d
         Container.Bind<DoorState>().AsTransient();
         Container.Bind<ThrowState>().AsTransient();
         Container.Bind<CoverMoveState>().FromMethod(c => CoverMoveStateInstaller.Create<CoverMoveState>(c)).AsTransient();
+        Container.Bind<MeleeState>().AsTransient();
+        Container.Bind<AirMeleeState>().AsTransient();
+        // The strike points, under the names the attack animations' events carry.
+        if (Character.Transform.Find(PlayerController.VisualsName)?.GetComponent<CharacterRig>() is { } rig)
+        {
+            foreach (var limb in CharacterMounts.Limbs)
+            {
+                if (rig.TryGet(limb, out var point))
+                {
+                    Container.Bind<Transform>().WithId(limb).FromInstance(point).AsSingle();
+                }
+            }
+        }
 
         Container.Bind<HumanPlayerTrackController>().FromNewComponentOnNewGameObject().WithGameObjectName("Player Track").AsSingle().NonLazy();
     }

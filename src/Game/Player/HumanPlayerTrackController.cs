@@ -80,10 +80,9 @@ public sealed class HumanPlayerTrackController : Behaviour
                 continue;
             }
             var distance = Vector3.Distance(enemy.Transform.Position, p);
-            var threat = enemy as IPlayerThreat;
-            if ((threat != null && distance <= _settings.computerSightDistance + 1f && threat.IsPointInViewArea(p))
+            if ((distance <= _settings.computerSightDistance + 1f && enemy.IsPointInViewArea(p))
                 || distance <= _settings.playerTrackMinDistanceToEnemy
-                || (threat != null && threat.IsLookingForPlayer))
+                || enemy.IsLookingForPlayer)
             {
                 return false;
             }

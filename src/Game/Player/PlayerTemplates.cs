@@ -39,10 +39,23 @@ public static class PlayerTemplates
         capsule.Center = new Vector3(0f, CapsuleHeight / 2f, 0f);
         capsuleObject.AddComponent<ColliderController>();
 
+        // Guards are found by running into them: a sphere ahead of the chest and one under the feet for landing on them.
+        AddProbe(root, HumanPlayerController.DropProbeName, new Vector3(0f, 0.1f, 0.15f), 0.45f);
+        AddProbe(root, HumanPlayerController.MeleeProbeName, new Vector3(0f, 1f, 0.55f), 0.5f);
+
         var visuals = new GameObject(PlayerController.VisualsName, root.Transform);
         var rig = CharacterModels.BuildPlayer(visuals);
         // Light bones: the ragdoll is a reaction, not a weight the runner carries.
         RagdollBuilder.Build(rig, massScale: 0.1f, layer: GameLayers.Bones);
+    }
+
+    private static void AddProbe(GameObject root, string name, Vector3 position, float radius)
+    {
+        var probe = new GameObject(name, root.Transform);
+        probe.Transform.LocalPosition = position;
+        var sphere = probe.AddComponent<LibraryTolm.Miscellaneous.OverlapSphereController>();
+        sphere.Radius = radius;
+        sphere.LayerMask = 1 << GameLayers.Enemy;
     }
 
     private static void BuildDeadPlayerCollider(GameObject root)

@@ -4,6 +4,7 @@ using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Promises;
 using Kickstride.Engine.Storage;
+using LibraryTolm.View;
 
 namespace LibraryTolm.LevelManagement;
 
@@ -11,7 +12,7 @@ namespace LibraryTolm.LevelManagement;
 /// Keeps the player's place in the level catalogue (the level index and the count of levels played), stores both,
 /// and loads and unloads level scenes.
 /// </summary>
-public abstract class AbstractLevelManagementController : Behaviour
+public abstract class AbstractLevelManagementController : Behaviour, ILevelProgressionSource
 {
     public const string LevelIndexKey = "Level Index";
     public const string LevelProgressionKey = "Level Progression";

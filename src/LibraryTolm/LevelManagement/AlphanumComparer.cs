@@ -1,10 +1,9 @@
-using System.Globalization;
-
 namespace LibraryTolm.LevelManagement;
 
 /// <summary>
 /// Orders names the way people count: chunk by chunk, where a chunk is a run of digits or of non-digits, and two
-/// digit chunks compare by value ("Level 2" before "Level 10", "Level 1" before "Level 1b").
+/// digit chunks compare by value ("Level 2" before "Level 10", "Level 1" before "Level 1b"); other chunks compare
+/// alphabetically whatever their letter case, the same on every machine.
 /// </summary>
 public sealed class AlphanumComparer : IComparer<string>
 {
@@ -35,7 +34,7 @@ public sealed class AlphanumComparer : IComparer<string>
             }
             else
             {
-                result = string.Compare(a.ToString(), b.ToString(), CultureInfo.CurrentCulture, CompareOptions.None);
+                result = CompareText(a, b);
             }
             if (result != 0)
             {
@@ -44,6 +43,15 @@ public sealed class AlphanumComparer : IComparer<string>
         }
         // The name that ran out of chunks first comes first.
         return (x.Length - i).CompareTo(y.Length - j);
+    }
+
+    // Letter case must not split the alphabet ("apple" before "Banana"), and a culture-aware comparison turns
+    // into a character-code one when the runtime has no culture data; so compare ignoring case, and only
+    // between names that differ in nothing else let lower case come first, as a dictionary does.
+    private static int CompareText(ReadOnlySpan<char> a, ReadOnlySpan<char> b)
+    {
+        var result = a.CompareTo(b, StringComparison.OrdinalIgnoreCase);
+        return result != 0 ? result : -a.CompareTo(b, StringComparison.Ordinal);
     }
 
     private static ReadOnlySpan<char> NextChunk(string s, ref int index)

@@ -76,10 +76,11 @@ public class ScreenElementController : Behaviour
         var chain = animation;
         if (!blocksCompletely && !instantly)
         {
-            // The screen moves on after the block time while the animation runs on by itself. The block time
-            // scales with the playback speed the same way the animation does.
+            // The screen moves on after the block time while the animation runs on by itself. The block time is
+            // multiplied by the playback speed on purpose, where the animation divides its duration by it: a
+            // faster screen holds its non-blocking elements longer relative to their animation.
             animation.Catch(LogFailure);
-            chain = Wait(blockDuration / Math.Max(playbackSpeed, 1e-4f));
+            chain = Wait(blockDuration * playbackSpeed);
         }
         if (hasDelay && !instantly)
         {

@@ -82,4 +82,23 @@ public class FootstepsViewTests
             Assert.True(view.Footsteps.Count(f => f.Material.Color.A > 0.9f) <= 1);
         }
     }
+
+    [Fact]
+    public void A_view_built_from_a_template_finds_every_footprint_that_is_switched_on_with_it()
+    {
+        var engine = new GameEngine();
+        var template = new ObjectTemplate("Footsteps", root =>
+        {
+            root.AddComponent<FootstepsView>();
+            for (var i = 0; i < 3; i++)
+            {
+                new GameObject("Step " + i, root.Transform).AddComponent<MeshRenderer>().Mesh = Mesh.Plane;
+            }
+            var spare = new GameObject("Spare", root.Transform);
+            spare.AddComponent<MeshRenderer>().Mesh = Mesh.Plane;
+            spare.SetActive(false);
+        });
+        var view = engine.Instantiate(template).GetComponent<FootstepsView>()!;
+        Assert.Equal(3, view.Footsteps.Count);
+    }
 }

@@ -120,7 +120,10 @@ public sealed class CompositionTests
         var game = new GameFixture(content.Root);
         game.RunUntil(() => game.Session.AppScope is not null && game.Resolve<ErrorScreenController>().IsShowing, 600, "error screen");
         var error = game.Resolve<ErrorScreenController>();
-        Assert.Contains("The ordered levels list is empty!", error.Message, StringComparison.Ordinal);
+        Assert.Contains("No level can be played", error.Message, StringComparison.Ordinal);
+        Assert.Contains("--validate-levels", error.Message, StringComparison.Ordinal);
+        // The player is not sent to tools this game does not ship.
+        Assert.DoesNotContain("editor", error.Message, StringComparison.OrdinalIgnoreCase);
         Assert.Contains(game.Engine.Log.RecentErrors, e => e.StartsWith("[DefaultLevelManagementController] The ordered levels list is empty! Could not load level with index 0.", StringComparison.Ordinal));
         Assert.False(game.Screens.Fade.IsShowing);
         Assert.False(game.Screens.Main.IsShowing);
@@ -155,5 +158,17 @@ public sealed class CompositionTests
         var lines = game.Kit.Analytics.RecentLines.ToList();
         Assert.Contains(lines, l => l.Contains("i_000_Level_1", StringComparison.Ordinal) && l.Contains("start", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(lines, l => l.Contains("i_000_Level_1", StringComparison.Ordinal) && l.Contains("complete", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void A_level_label_made_in_the_game_reads_the_levels_played_from_level_management()
+    {
+        var game = new GameFixture().Boot();
+        game.Levels.LevelProgression = 4;
+        var go = new Kickstride.Engine.Core.GameObject(game.Engine, "Level Label");
+        go.SetActive(false);
+        var label = go.AddComponent<LibraryTolm.View.LevelIncreaseView>();
+        game.Session.AppScope!.Inject(label);
+        Assert.Equal(4, label.LevelProgression);
     }
 }

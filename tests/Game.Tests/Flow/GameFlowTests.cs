@@ -49,8 +49,11 @@ public sealed class GameFlowTests
         var first = game.Level;
         var playerAtWin = first.Player!.Transform.Position;
         game.Win();
+        Assert.NotEmpty(ShownRunners(game));
         game.Click(game.Screens.LevelWin.NextButton!);
         Assert.False(first.Player.GameObject.ActiveSelf);
+        // No runner of the old level stays drawn while the camera glides to the next one.
+        Assert.Empty(ShownRunners(game));
         game.RunUntil(() => game.Game.CurrentLevel != first && game.Level.IsActivated, 1500, "next level running");
         var next = game.Level;
         Assert.Equal("Level 2", next.LevelName);
@@ -201,4 +204,11 @@ public sealed class GameFlowTests
 
     private static Kickstride.Engine.UI.Button FindButton(LibraryTolm.Screens.ScreenController screen, string name) =>
         screen.GetComponentsInChildren<Kickstride.Engine.UI.Button>(true).Single(b => b.Name == name);
+
+    private static List<Kickstride.Player.PlayerView> ShownRunners(GameFixture game)
+    {
+        var views = new List<Kickstride.Player.PlayerView>();
+        game.Engine.Scenes.FindObjectsOfType(false, views);
+        return views;
+    }
 }

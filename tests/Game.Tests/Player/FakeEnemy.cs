@@ -6,13 +6,15 @@ using Kickstride.Player;
 namespace Kickstride.Game.Tests.Player;
 
 /// <summary>A stand-in enemy: a character with a position, a view test and a hunting flag.</summary>
-internal sealed class FakeEnemy : PlayerController, IPlayerThreat
+internal sealed class FakeEnemy : PlayerController
 {
     public Func<Vector3, bool> Sees { get; set; } = _ => false;
 
-    public bool IsLookingForPlayer { get; set; }
+    public bool LooksForPlayer { get; set; }
 
-    public bool IsPointInViewArea(Vector3 point) => Sees(point);
+    public override bool IsLookingForPlayer => LooksForPlayer;
+
+    public override bool IsPointInViewArea(Vector3 point) => Sees(point);
 
     public void Kill() => IsDead = true;
 

@@ -78,7 +78,7 @@ public sealed class HumanPlayerControllerTests
         Assert.Equal(newest, world.Player.GetAndPopRevivePosition());
         track.Push(newest);
         var hunter = FakeEnemy.At(world.Engine, new Vector3(0, 0, 50));
-        hunter.IsLookingForPlayer = true;
+        hunter.LooksForPlayer = true;
         world.Level.Enemies.Add(hunter);
         Assert.Equal(oldest, world.Player.GetAndPopRevivePosition());
 

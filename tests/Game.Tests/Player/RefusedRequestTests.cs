@@ -8,7 +8,7 @@ namespace Kickstride.Game.Tests.Player;
 public sealed class RefusedRequestTests
 {
     [Fact]
-    public void Requests_whose_states_do_not_exist_yet_leave_free_running_alone_and_every_request_is_refused_without_control()
+    public void Every_request_is_refused_without_control()
     {
         var world = new PlayerWorld(Vector3.Zero, w => w.Ground(new Vector3(0, 0, 10), new Vector3(10, 1, 30)));
         T Make<T>()
@@ -19,18 +19,7 @@ public sealed class RefusedRequestTests
         }
 
         var player = world.Player;
-        Action[] refused =
-        [
-            () => player.TryStartMeleeState(FakeEnemy.At(world.Engine, new Vector3(0, 0, 2))),
-        ];
         world.Start();
-        var running = player.CurrentState;
-        foreach (var request in refused)
-        {
-            request();
-            Assert.Same(running, player.CurrentState);
-        }
-
         player.SetControl(false);
         Assert.Null(player.CurrentState);
         var ledge = world.Place("Ledge", new Vector3(0, 2, 20), go => TraversalTemplates.BuildLedge(go, 2f, 2f)).GetComponent<EdgeHangController>()!;
@@ -46,6 +35,7 @@ public sealed class RefusedRequestTests
         player.TryStartZiplineState(Make<ZiplineController>());
         player.TryStartDoorState(Make<DoorController>());
         player.TryStartThrowState(Make<ThrowableController>());
+        player.TryStartMeleeState(FakeEnemy.At(world.Engine, new Vector3(0, 0, 2)));
         player.TryStartMoveState();
         player.Die();
         Assert.Null(player.CurrentState);

@@ -185,7 +185,10 @@ public sealed class TavrexGloamMediatorTests
             kit.ReportCustomEvent("Bonus Played", new Dictionary<string, object> { ["value"] = 1.5f });
             kit.ReportGameFinished(false, 0, "i_007_Level_12");
 
-            var lines = File.ReadAllLines(Path.Combine(dir.FullName, "analytics.jsonl"));
+            var path = Path.Combine(dir.FullName, "analytics.jsonl");
+            // The first byte opens the first object: no byte-order mark for a JSON reader to trip on.
+            Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);
+            var lines = File.ReadAllLines(path);
             Assert.Equal(
             [
                 """{"time":"2026-12-22T10:00:00.250Z","type":"start","event":"Game Started","level":"i_007_Level_12","properties":{}}""",

@@ -183,6 +183,10 @@ public sealed class LevelCatalogueTests
     [InlineData("Level 9", "Level 10b")]
     [InlineData("a", "b")]
     [InlineData("Level 007", "Level 8")]
+    [InlineData("apple 1", "Banana 1")]
+    [InlineData("banana 2", "Banana 10")]
+    [InlineData("Zebra", "zebras")]
+    [InlineData("level 1", "Level 1")]
     public void Alphanumeric_order_counts_digit_runs_by_value(string first, string second)
     {
         var comparer = new AlphanumComparer();

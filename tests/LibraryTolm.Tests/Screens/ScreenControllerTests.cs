@@ -79,15 +79,16 @@ public sealed class ScreenControllerTests
     }
 
     [Fact]
-    public void Playback_speed_shortens_block_times_as_it_shortens_animations()
+    public void Playback_speed_multiplies_block_times_while_it_divides_animations()
     {
         var (f, screen, a, _, _) = ThreeElements();
         a.blocksCompletely = false;
         a.blockDuration = 0.25f;
         screen.Toggle(true, instantly: false, playbackSpeed: 2f);
         f.Run(1f);
-        Assert.Contains("B in 0.125", f.Journal);
-        Assert.Contains("C in 0.250", f.Journal);
+        // A holds the screen for 0.25 s x 2; B's 0.25 s animation then takes 0.125 s.
+        Assert.Contains("B in 0.500", f.Journal);
+        Assert.Contains("C in 0.625", f.Journal);
     }
 
     [Fact]

@@ -1,0 +1,22 @@
+using Kickstride.Core;
+using Kickstride.Characters;
+using Kickstride.Engine.Injection;
+using LibraryTolm.Miscellaneous;
+
+namespace Kickstride.Enemies.States;
+
+/// <summary>A state in which the guard aims: it knows whether the stand-up has finished, and only then aims precisely.</summary>
+public abstract class AbstractComputerAimState : AbstractComputerState
+{
+    [Inject]
+    public ComputerPlayerController ComputerPlayerController = null!;
+
+    public bool IsStanding { get; private set; }
+
+    public override void Update()
+    {
+        base.Update();
+        IsStanding = Animator != null && Animator.IsPlayingAnimation(EnemyAnimatorNames.StandState);
+        ComputerPlayerController.SetLaserPrecise = IsStanding;
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Kickstride.Core;
+using Kickstride.Engine.Core;
+using Kickstride.Engine.Injection;
+using Kickstride.Engine.Mathematics;
+using Kickstride.Engine.Physics;
+using Kickstride.Engine.Rendering;
+using Kickstride.Engine.Tweening;
+
+namespace Kickstride.Enemies.Weapons;
+
+/// <summary>
+/// The guard's gun with its laser sight. The beam's colour tells the runner what the guard is doing: faint while
+/// idle, yellow while it searches, red once it is locked on and about to fire. When its owner dies the gun is flung
+/// up and greys out, its laser gone for good.
+/// </summary>
+public sealed class AttributeWeaponController : AbstractWeaponController
+{
+    public const float LineColorDuration = 0.3f;
+
+    /// <summary>The laser's colour states: locked on the runner, runner in view but not locked, idle.</summary>
+    public enum LineTypes
+    {
+        Active = 0,
+        Searching = 1,
+        Inactive = 2,
+    }
+
+    private readonly List<MeshRenderer> _meshRenderers = [];
+    private readonly List<ParticleSystem> _pointerSystems = [];
+
+    [Inject(Optional = true)]
+    private BulletController.Factory? _bulletControllerFactory = null;
+
+    [Inject(Optional = true)]
+    private DiContainer? _diContainer = null;
+
+    private bool _laserPointerEnabled = true;
+    private bool _laserEnabled = true;
+    private LineTypes _lineType = LineTypes.Active;
+    private Rigidbody? _rigidbody;
+    private Transform? _levelParent;
+
+    public BulletController? LastBullet { get; private set; }
+
+    /// <summary>The beam (editor data, may be absent); vertex 0 sits at the gun, vertex 1 at the aim point.</summary>
+    public LineRenderer? Laser { get; set; }
+
+    /// <summary>The glowing dot at the beam's end (editor data, may be absent).</summary>
+    public ParticleSystem? LaserPointer { get; set; }
+
+    public LineTypes LineType => _lineType;
+
+    public bool IsThrown { get; private set; }
+
+    /// <summary>Whether the dot may show: the line type allows it and the gun has not been thrown.</summary>
+    public bool LaserPointerEnabled => _laserPointerEnabled;
+
+    public bool LaserEnabled => _laserEnabled;
+
+    /// <summary>Raised when the line type changes; the view plays the lock-on sound when it turns red.</summary>
+    public event Action<LineTypes>? LineTypeChanged;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _rigidbody = GetComponent<Rigidbody>();
+        // The owner's parent is the level: what the gun lets go of stays inside it and is removed with it.
+        _levelParent = GetComponentInParent<ComputerPlayerController>(true)?.Transform.Parent;
+        GameObject.GetComponentsInChildren(true, _meshRenderers);
+        if (_rigidbody != null)
+        {
+            // It rides in the hand until its owner dies.
+            _rigidbody.IsKinematic = true;
+            _rigidbody.DetectCollisions = false;
+        }
+        if (Laser != null)
+        {
+            var color = GetLineColor(_lineType);
+            Laser.StartColor = color;
+            Laser.EndColor = color;
+        }
+        SetLineType(LineTypes.Inactive);
+    }
+
+    protected override void OnFire(Hit hit)
+    {
+        base.OnFire(hit);
+        var factory = _bulletControllerFactory ??= _diContainer != null ? new BulletController.Factory(_diContainer, Settings) : null;
+        LastBullet = factory?.Create(BulletPosition.Position, hit.Ray.Direction, _levelParent);
+    }
+
+    /// <summary>The bullet fired last while it still flies; none once it is gone.</summary>
+    public BulletController? FlyingBullet => LastBullet.IsAlive() && !LastBullet!.IsDestructed ? LastBullet : null;
+
+    public Color GetLineColor(LineTypes lineType) => lineType switch
+    {
+        LineTypes.Active => Settings.lineActiveColor,
+        LineTypes.Searching => Settings.lineSearchingColor,
+        LineTypes.Inactive => Settings.lineInactiveColor,
+        _ => throw new ArgumentOutOfRangeException(nameof(lineType), lineType, "Unknown laser line type."),
+    };
+
+    public void SetLineType(LineTypes lineType)
+    {
+        if (lineType == _lineType)
+        {
+            return;
+        }
+        if (Laser != null)
+        {
+            var laser = Laser;
+            Engine.Tweens.Kill(laser);
+            var from = GetLineColor(_lineType);
+            var to = GetLineColor(lineType);
+            laser.StartColor = from;
+            laser.EndColor = from;
+            Engine.Tweens.To(() => laser.StartColor, c =>
+            {
+                laser.StartColor = c;
+                laser.EndColor = c;
+            }, to, LineColorDuration).SetTarget(laser);
+        }
+        _laserPointerEnabled = lineType == LineTypes.Active;
+        ToggleLaserPointerEnabled(_laserPointerEnabled);
+        _lineType = lineType;
+        LineTypeChanged?.Invoke(lineType);
+    }
+
+    public void ToggleLaserPointerEnabled(bool enable)
+    {
+        if (LaserPointer == null)
+        {
+            return;
+        }
+        var on = enable && _laserPointerEnabled && _laserEnabled;
+        _pointerSystems.Clear();
+        LaserPointer.GameObject.GetComponentsInChildren(true, _pointerSystems);
+        foreach (var system in _pointerSystems)
+        {
+            system.EmissionEnabled = on;
+        }
+        _pointerSystems.Clear();
+    }
+
+    public void ToggleLaserEnabled(bool enable)
+    {
+        if (Laser != null)
+        {
+            Laser.GameObject.SetActive(enable && _laserEnabled);
+        }
+        ToggleLaserPointerEnabled(enable && _laserEnabled);
+    }
+
+    public void ToggleLaserPointerEnabledOverride(bool enable)
+    {
+        _laserPointerEnabled = enable;
+        ToggleLaserPointerEnabled(enable);
+    }
+
+    public void ToggleLaserEnabledOverride(bool enable)
+    {
+        _laserEnabled = enable;
+        ToggleLaserEnabled(enable);
+    }
+
+    /// <summary>Puts the beam's far vertex and the dot on <paramref name="worldPoint"/>.</summary>
+    public void SetLaserEnd(Vector3 worldPoint)
+    {
+        if (Laser != null)
+        {
+            Laser.SetPosition(1, Laser.UseWorldSpace ? worldPoint : Laser.Transform.InverseTransformPoint(worldPoint));
+        }
+        if (LaserPointer != null)
+        {
+            LaserPointer.Transform.Position = worldPoint;
+        }
+    }
+
+    /// <summary>The owner died: the gun leaves the hand, flies up spinning, loses its laser and greys out.</summary>
+    public void ThrowUp()
+    {
+        if (IsThrown)
+        {
+            return;
+        }
+        IsThrown = true;
+        Transform.SetParent(_levelParent, worldPositionStays: true);
+        GameObject.Layer = EnemyLayers.DeadFase2;
+        foreach (var child in GameObject.GetComponentsInChildren<Collider>(true))
+        {
+            child.GameObject.Layer = EnemyLayers.DeadFase2;
+        }
+        if (_rigidbody != null)
+        {
+            _rigidbody.IsKinematic = false;
+            _rigidbody.DetectCollisions = true;
+            _rigidbody.AddForce(Vector3.UnitY * Settings.throwWeaponOnDeathForce, ForceMode.Force);
+            _rigidbody.AddTorque(Engine.Random.OnUnitSphere, ForceMode.Force);
+        }
+        _laserEnabled = false;
+        ToggleLaserEnabled(false);
+        if (_meshRenderers.Count == 0)
+        {
+            return;
+        }
+        var material = new Material(_meshRenderers[0].SharedMaterial ?? new Material("Gun", Settings.gunRecolorStart))
+        {
+            Color = Settings.gunRecolorStart,
+            EmissionColor = Color.Black,
+        };
+        foreach (var renderer in _meshRenderers)
+        {
+            renderer.SharedMaterial = material;
+        }
+        Engine.Tweens.To(() => material.Color, c => material.Color = c, Settings.gunRecolorEnd, Settings.playerDieRecolorDuration).SetTarget(material);
+    }
+}
