@@ -105,8 +105,12 @@ public sealed class GameController : AbstractGameController
     {
         Engine.Log.Error(nameof(GameController), "The game could not start: " + failure.Message);
         _fadeScreenController.Toggle(false, true).Done();
-        _errorScreenController.Show(failure.Message +
-            "\n\nAdd level files to the Levels folder of the content, or run kickstride --validate-levels to see what is wrong.");
+        // The log keeps the library's wording; the player is told what is wrong with this game's own files.
+        var reason = _levelManagementController.LevelManagementSettings.OrderedLevels.Count == 0
+            ? "No level can be played: the Levels folder of the game's content holds no valid level file."
+            : failure.Message;
+        _errorScreenController.Show(reason +
+            "\n\nRun kickstride --validate-levels to see what is wrong with the level files; errors.log in the data folder has the details.");
     }
 
     protected override void OnDestroy()
@@ -252,7 +256,11 @@ public sealed class GameController : AbstractGameController
                 _levelWinScreenController.ShowEarnedText = false;
                 return _bonusEarnScreenController.AnimateCurrencyToMiddle();
             })
-            .Then(() => worldCompleted ? _worldWinScreenController.Toggle(true) : _levelWinScreenController.Toggle(true));
+            .Then(() =>
+            {
+                Engine.Audio.Play(SoundIds.WinJingle);
+                return worldCompleted ? _worldWinScreenController.Toggle(true) : _levelWinScreenController.Toggle(true);
+            });
     }
 
     private static Vector2 ScreenPositionOf(BonusCoinTarget target) =>
@@ -261,6 +269,7 @@ public sealed class GameController : AbstractGameController
     /// <summary>F: slow motion, then the revive or the retry offer.</summary>
     private void OnLevelLost()
     {
+        Engine.Audio.Play(SoundIds.LoseSting);
         WaitForPlayScreens()
             .Then(() => Promise.All(_moveScreenController.Toggle(false), _gameplayScreenController.Toggle(false)))
             .Done();
@@ -328,7 +337,9 @@ public sealed class GameController : AbstractGameController
                 }
             })
             .Then(_tavrexGloamMediator.TryShowInterstitialAd)
-            .Then(() => Promise.All(endScreens.Select(s => s.Toggle(false))))
+            // From the pause overlay the play screens are still up; from the end screens they are already hidden.
+            .Then(() => Promise.All(endScreens.Select(s => s.Toggle(false))
+                .Append(_gameplayScreenController.Toggle(false)).Append(_moveScreenController.Toggle(false))))
             .Then(UnloadCurrentLevel)
             .Then(LoadLevelInstantly)
             .Then(() => _mainScreenController.Toggle(true))
