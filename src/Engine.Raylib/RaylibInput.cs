@@ -45,6 +45,7 @@ internal sealed class RaylibInput
     private readonly bool[] _touchDown = new bool[MaxTouches];
     private bool _mouseTouchDown;
     private bool _focused = true;
+    private readonly HashSet<KeyboardKey> _tapped = [];
 
     public void Feed(Input input)
     {
@@ -114,10 +115,16 @@ internal sealed class RaylibInput
             _touchDown[i] = down;
         }
 
+        // A tap shorter than a frame is pressed and released between two polls, and the key's state shows nothing:
+        // raylib's queue of pressed keys still has it, so it counts as down for this one frame.
+        _tapped.Clear();
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+        {
+            _tapped.Add((KeyboardKey)key);
+        }
         foreach (var (rk, ek) in KeyMap)
         {
-            // A tap shorter than a frame is pressed and released between two polls: still count it as down once.
-            input.SetKey(ek, RL.IsKeyDown(rk) || RL.IsKeyPressed(rk));
+            input.SetKey(ek, RL.IsKeyDown(rk) || _tapped.Contains(rk));
         }
 
         var pad = RL.IsGamepadAvailable(0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstride.Characters;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Raylib;
@@ -58,7 +59,7 @@ public static class ClipSheet
                     Height = 720,
                     MaxFrames = 3,
                     ScreenshotPath = file,
-                    Passes = [new UiPass(waitForIcons: true)],
+                    Passes = [new UiPass(Icons.All, waitForIcons: true)],
                 });
                 if (code != 0 || !File.Exists(file))
                 {

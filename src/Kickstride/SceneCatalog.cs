@@ -1,5 +1,6 @@
 using Kickstride.App.Galleries;
 using Kickstride.Characters;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Raylib;
 using Kickstride.Engine.Raylib.Debug;
@@ -39,5 +40,5 @@ public static class SceneCatalog
 
     /// <summary>The passes drawn over the 3D picture; the collider wireframe starts visible in the physics gallery.</summary>
     public static IReadOnlyList<IDrawPass> DrawPasses(string scene, bool screenshot = false) =>
-        [new UiPass(waitForIcons: screenshot), new PhysicsDebugPass(visibleAtStart: scene.Equals("physics-gallery", StringComparison.OrdinalIgnoreCase))];
+        [new UiPass(Icons.All, waitForIcons: screenshot), new PhysicsDebugPass(visibleAtStart: scene.Equals("physics-gallery", StringComparison.OrdinalIgnoreCase))];
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Raylib;
@@ -58,7 +59,7 @@ internal static class WindowRuns
             TargetFps = capped ? 60 : 0,
             FixedFrameTime = 1f / 60f,
             AntiAliasing = aa,
-            Passes = [new UiPass()],
+            Passes = [new UiPass(Icons.All)],
             MaxFrames = 3000,
             DeviceReady = d => device = d,
             BeforeTick = _ => driver.BeforeTick(),
@@ -270,7 +271,7 @@ internal static class WindowRuns
         {
             Width = 540,
             Height = 960,
-            Passes = [new UiPass()],
+            Passes = [new UiPass(Icons.All)],
             MaxFrames = 600,
             DeviceReady = _ => windowOpen = sinceStart.Elapsed.TotalMilliseconds,
             FrameDone = f =>

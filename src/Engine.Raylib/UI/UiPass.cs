@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.UI;
+using Kickstride.Engine.UI.Sprites;
 using Raylib_cs;
 using Image = Kickstride.Engine.UI.Image;
 using EngineColor = Kickstride.Engine.Mathematics.Color;
@@ -18,7 +19,7 @@ public sealed class UiPass : IDrawPass
     private const float RadialStepDegrees = 3f;
 
     private readonly UiFontLibrary _fonts = new();
-    private readonly UiTextures _textures = new();
+    private readonly UiTextures _textures;
     private readonly UiDrawList _list = new();
     private GameEngine? _engine;
     private int _currentClip = -2;
@@ -26,12 +27,14 @@ public sealed class UiPass : IDrawPass
     private float _canvasScale = 1f;
     private readonly bool _waitForIcons;
 
+    /// <param name="atlasSprites">The sprites packed into one texture with the panels' disc: the game's icon set.</param>
     /// <param name="waitForIcons">
     /// Hold the first frame until the icon atlas is drawn, for pictures that must be complete (screenshots); a
     /// player's start does not wait, and the icons appear a few frames in.
     /// </param>
-    public UiPass(bool waitForIcons = false)
+    public UiPass(IReadOnlyList<Sprite>? atlasSprites = null, bool waitForIcons = false)
     {
+        _textures = new UiTextures(atlasSprites ?? []);
         _waitForIcons = waitForIcons;
     }
 

@@ -7,9 +7,9 @@ using RL = Raylib_cs.Raylib;
 namespace Kickstride.Engine.Raylib.UI;
 
 /// <summary>
-/// The UI's textures. The built-in icons and a disc (whose quarters make the corners of rounded rectangles and
-/// whose centre is a solid white texel) share one mipmapped atlas, so panels and icons batch into few draw calls.
-/// Sprites made by the game later get a texture of their own on first use.
+/// The UI's textures. The atlas sprites the pass was given (the game's icon set) and a disc (whose quarters make
+/// the corners of rounded rectangles and whose centre is a solid white texel) share one mipmapped atlas, so panels
+/// and icons batch into few draw calls. Any other sprite gets a texture of its own on first use.
 /// Rasterising the atlas takes most of a second of CPU, so it starts on worker threads as soon as the pass is made
 /// (before the window opens) and is uploaded on the first frame it is ready; the first frames never wait for it.
 /// Until then the disc has a small texture of its own and the atlas's icons are left out.
@@ -32,10 +32,10 @@ internal sealed class UiTextures
     private readonly List<Sprite> _entries;
     private Task<(byte[] Pixels, List<(Sprite Sprite, Rect Uv)> Placed)>? _atlas;
 
-    public UiTextures()
+    public UiTextures(IReadOnlyList<Sprite> atlasSprites)
     {
         _entries = [DiscSprite];
-        _entries.AddRange(Icons.All);
+        _entries.AddRange(atlasSprites);
         _inAtlas = [.. _entries];
         _atlas = Task.Run(() => RasterizeAtlas(_entries));
     }

@@ -38,6 +38,12 @@ public sealed class Time
 
     public float FixedDeltaTime { get; set; }
 
+    /// <summary>
+    /// Stops scaled time without touching <see cref="TimeScale"/>: physics, animation and scaled waits hold, real
+    /// time (the pause overlay, screen countdowns) goes on, and resuming continues at the same scale as before.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>The longest frame the loop accounts for; a longer hitch is clipped to this.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
@@ -58,7 +64,7 @@ public sealed class Time
         var clipped = Math.Clamp(float.IsFinite(realDelta) ? realDelta : 0f, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = clipped;
         _unscaledTime += clipped;
-        _deltaTime = clipped * _timeScale;
+        _deltaTime = Paused ? 0f : clipped * _timeScale;
         _time += _deltaTime;
         FixedAccumulator += _deltaTime;
     }

@@ -9,6 +9,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (IsActiveAndEnabled && IsInteractable())
         {
+            Engine.UI.PlayClick();
             OnClick.Invoke();
         }
     }

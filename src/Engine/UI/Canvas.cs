@@ -78,7 +78,7 @@ public sealed class Canvas : Behaviour
         var match = Mathf.Clamp01(MatchWidthOrHeight);
         var logW = MathF.Log(vw / MathF.Max(1f, ReferenceResolution.X));
         var logH = MathF.Log(h / MathF.Max(1f, ReferenceResolution.Y));
-        ScaleFactor = MathF.Exp(logW + (logH - logW) * match);
+        ScaleFactor = MathF.Exp(logW + (logH - logW) * match) * Engine.UI.Scale;
         Size = new Vector2(vw / ScaleFactor, h / ScaleFactor);
         var rt = RectTransform;
         rt.Pivot = new Vector2(0.5f, 0.5f);

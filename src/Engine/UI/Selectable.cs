@@ -15,6 +15,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private int _pressCount;
 
     private float _flash;
+    private bool _ringShown;
+    private float _savedBorderWidth;
+    private Color _savedBorderColor;
 
     public bool Interactable { get; set; } = true;
 
@@ -22,7 +25,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public NavigationRole Role { get; set; }
 
     /// <summary>The tint multiplied in while the control has the keyboard focus.</summary>
-    public Color FocusColor { get; set; } = new(1f, 0.93f, 0.62f);
+    public Color FocusColor { get; set; } = new(1f, 0.97f, 0.85f);
 
     /// <summary>Whether the control has the keyboard focus and the highlight shows.</summary>
     public bool IsFocused => Engine.UI.Navigation is { ShowFocus: true } nav && nav.Focused == this;
@@ -133,6 +136,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         _press = 0f;
         _flash = 0f;
         Engine.UI.Navigation.Unregister(this);
+        if (_ringShown && _targetGraphic is Image image)
+        {
+            image.BorderWidth = _savedBorderWidth;
+            image.BorderColor = _savedBorderColor;
+            _ringShown = false;
+        }
     }
 
     protected internal override void Update()
@@ -143,11 +152,41 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             var step = PressDuration <= 0f ? 1f : Engine.Time.UnscaledDeltaTime / PressDuration;
             _press = Mathf.MoveTowards(_press, target, step);
         }
+        UpdateFocusRing();
         if (_flash > 0f)
         {
             _flash = Math.Max(0f, _flash - Engine.Time.UnscaledDeltaTime / (PressDuration * 2f));
         }
     }
+
+    /// <summary>The focused control's image gets a bright ring; its own border comes back when the focus leaves.</summary>
+    private void UpdateFocusRing()
+    {
+        var show = IsFocused && _targetGraphic is Image;
+        if (show == _ringShown)
+        {
+            return;
+        }
+        if (_targetGraphic is Image image)
+        {
+            if (show)
+            {
+                _savedBorderWidth = image.BorderWidth;
+                _savedBorderColor = image.BorderColor;
+                image.BorderWidth = Math.Max(8f, image.BorderWidth);
+                image.BorderColor = FocusRingColor;
+            }
+            else
+            {
+                image.BorderWidth = _savedBorderWidth;
+                image.BorderColor = _savedBorderColor;
+            }
+        }
+        _ringShown = show;
+    }
+
+    /// <summary>The ring drawn round the focused control.</summary>
+    public Color FocusRingColor { get; set; } = new(1f, 0.86f, 0.25f);
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {

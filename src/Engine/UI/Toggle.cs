@@ -56,6 +56,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (IsActiveAndEnabled && IsInteractable())
         {
+            Engine.UI.PlayClick();
             IsOn = !IsOn;
         }
     }

@@ -158,9 +158,10 @@ public sealed class UiNavigation
         return null;
     }
 
-    private static void Press(Selectable s)
+    private void Press(Selectable s)
     {
         s.FlashPress();
+        _engine.UI.PlayClick();
         switch (s)
         {
             case Button b:

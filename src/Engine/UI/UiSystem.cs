@@ -15,6 +15,29 @@ public sealed class UiSystem
         Navigation = new UiNavigation(engine);
     }
 
+    /// <summary>
+    /// The player's interface size: every canvas draws this much larger (its layout gets that much less room, so
+    /// edge-anchored parts stay on screen). 1 is as designed.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _scale = 1f;
+
+    /// <summary>The sound every button and toggle plays when pressed (by tap, key or pad); null for silence.</summary>
+    public string? ClickSound { get; set; }
+
+    internal void PlayClick()
+    {
+        if (ClickSound is { } id)
+        {
+            Engine.Audio.Play(id);
+        }
+    }
+
     /// <summary>Keyboard and gamepad control of the screens.</summary>
     public UiNavigation Navigation { get; }
 

@@ -3,6 +3,7 @@ using Kickstride.Debug;
 using Kickstride.Economy.Currency;
 using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Core;
+using Kickstride.Flow;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Rendering;
@@ -49,6 +50,9 @@ public static class MainScene
         BindScreens(container, screens);
 
         container.Install(new DefaultInstaller());
+        container.Bind<DesktopSettings>().FromInstance(DesktopSettings.For(engine));
+        container.Bind<PauseController>().FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultInstaller.DefaultControllersGroup).AsSingle().NonLazy();
+        engine.UI.ClickSound = SoundIds.UiClick;
         container.Bind<InputDeviceTracker>().FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultInstaller.DefaultControllersGroup).AsSingle().NonLazy();
         container.Install(new MoveScreenControllerInstaller(screens.Move));
 
@@ -104,6 +108,7 @@ public static class MainScene
         container.BindInstance(screens.Retry);
         container.BindInstance(screens.Revive);
         container.BindInstance(screens.Error);
+        container.BindInstance(screens.Pause);
         container.Bind<ScreenController>().WithId(FadeScreenId).FromInstance(screens.Fade);
         container.Bind<ScreenController>().WithId(CurrencyScreenId).FromInstance(screens.Currency);
         container.BindInstance(screens.CurrencyView);

@@ -190,6 +190,26 @@ public static class ContentRecordReader
             problem = $"must be a list of whole numbers, not {Describe(json)}";
             return false;
         }
+        if (type == typeof(List<string>))
+        {
+            var list = new List<string>();
+            if (json.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var item in json.EnumerateArray())
+                {
+                    if (item.ValueKind != JsonValueKind.String)
+                    {
+                        problem = $"must be a list of strings, but holds {Describe(item)}";
+                        return false;
+                    }
+                    list.Add(item.GetString()!);
+                }
+                value = list;
+                return true;
+            }
+            problem = $"must be a list of strings, not {Describe(json)}";
+            return false;
+        }
         if (type == typeof(ScaledAnimationCurve))
         {
             return TryReadCurve(json, out value, out problem);

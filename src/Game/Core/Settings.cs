@@ -115,6 +115,9 @@ public sealed class Settings : ICameraFollowSettings
     public ObjectTemplate[] meleeImpactParticles = [];
     public ObjectTemplate? currencyUiTemplate;
     public ObjectTemplate? gemTemplate;
+
+    /// <summary>The level materials by role; every level styles its own copy.</summary>
+    public WorldMaterialModel worldMaterialModel = WorldMaterialModel.CreateDefault();
     public ObjectTemplate? reviveParticles;
     public ObjectTemplate? skinListItemView;
 

@@ -252,7 +252,11 @@ public sealed class GameController : AbstractGameController
                 _levelWinScreenController.ShowEarnedText = false;
                 return _bonusEarnScreenController.AnimateCurrencyToMiddle();
             })
-            .Then(() => worldCompleted ? _worldWinScreenController.Toggle(true) : _levelWinScreenController.Toggle(true));
+            .Then(() =>
+            {
+                Engine.Audio.Play(SoundIds.WinJingle);
+                return worldCompleted ? _worldWinScreenController.Toggle(true) : _levelWinScreenController.Toggle(true);
+            });
     }
 
     private static Vector2 ScreenPositionOf(BonusCoinTarget target) =>
@@ -261,6 +265,7 @@ public sealed class GameController : AbstractGameController
     /// <summary>F: slow motion, then the revive or the retry offer.</summary>
     private void OnLevelLost()
     {
+        Engine.Audio.Play(SoundIds.LoseSting);
         WaitForPlayScreens()
             .Then(() => Promise.All(_moveScreenController.Toggle(false), _gameplayScreenController.Toggle(false)))
             .Done();
@@ -328,7 +333,9 @@ public sealed class GameController : AbstractGameController
                 }
             })
             .Then(_tavrexGloamMediator.TryShowInterstitialAd)
-            .Then(() => Promise.All(endScreens.Select(s => s.Toggle(false))))
+            // From the pause overlay the play screens are still up; from the end screens they are already hidden.
+            .Then(() => Promise.All(endScreens.Select(s => s.Toggle(false))
+                .Append(_gameplayScreenController.Toggle(false)).Append(_moveScreenController.Toggle(false))))
             .Then(UnloadCurrentLevel)
             .Then(LoadLevelInstantly)
             .Then(() => _mainScreenController.Toggle(true))

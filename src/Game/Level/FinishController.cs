@@ -115,6 +115,7 @@ public sealed class FinishController : Behaviour, IFeedbackObject
             return;
         }
         _isOpen = true;
+        Engine.Audio.Play(SoundIds.ChestOpen);
         if (View.IsAlive() && View!.Find("Lid") is { } lid)
         {
             lid.TweenLocalRotate(QuaternionX.Euler(-110f, 0f, 0f), 0.35f).SetEase(Ease.OutBack);
@@ -187,6 +188,7 @@ public sealed class FinishController : Behaviour, IFeedbackObject
         {
             _currencyController?.AwardBonusCurrency(origin.Position + Engine.Random.InsideUnitSphere * offset);
             _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.CurrencySpawn);
+            Engine.Audio.Play(SoundIds.CoinTick);
             yield return new WaitForSeconds(0.01f);
         }
         yield return new WaitForSeconds(1.2f);

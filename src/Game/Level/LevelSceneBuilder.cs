@@ -58,11 +58,13 @@ public static class LevelSceneBuilder
         // The piece's position is the centre of its top face.
         view.Body = LevelShapes.Box(go.Transform, name + " Body", new Vector3(0f, -piece.Size.Y / 2f, 0f), piece.Size,
             ground ? LevelPalette.GroundSide : LevelPalette.Wall).GetComponent<Engine.Rendering.MeshRenderer>();
+        view.Body!.GameObject.AddComponent<WorldMaterialView>().materialTypes.Add(ground ? WorldMaterialTypes.GroundSide : WorldMaterialTypes.Object);
         if (ground)
         {
             // A lighter cap reads as the walking surface.
             view.Top = LevelShapes.Box(go.Transform, name + " Top", new Vector3(0f, -0.05f, 0f), new Vector3(piece.Size.X, 0.1f, piece.Size.Z) + new Vector3(0.001f), LevelPalette.Ground)
                 .GetComponent<Engine.Rendering.MeshRenderer>();
+            view.Top!.GameObject.AddComponent<WorldMaterialView>().materialTypes.Add(WorldMaterialTypes.Ground);
         }
     }
 }

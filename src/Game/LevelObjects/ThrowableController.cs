@@ -103,9 +103,12 @@ public sealed class ThrowableController : AbstractTriggerableInteractableView, I
         });
     }
 
+    /// <summary>How long a thrown object flies straight before gravity takes it: longer than any aimed throw.</summary>
+    public const float StraightFlightSeconds = 0.8f;
+
     /// <summary>
-    /// Sends the object off. It flies straight at what it was aimed at: gravity is off until it breaks, so the
-    /// aim assist's target is where it lands.
+    /// Sends the object off. It flies straight at what it was aimed at (gravity is off for the length of any aimed
+    /// throw, so the target is where it lands); a throw at nothing then drops and breaks on the ground.
     /// </summary>
     public void Throw(Vector3 velocity)
     {
@@ -113,6 +116,13 @@ public sealed class ThrowableController : AbstractTriggerableInteractableView, I
         Rigidbody.ContinuousCollision = true;
         Rigidbody.Velocity = velocity;
         IsThrown = true;
+        Engine.Tweens.Interval(StraightFlightSeconds).SetTarget(this).OnComplete(() =>
+        {
+            if (this.IsAlive())
+            {
+                Rigidbody.UseGravity = true;
+            }
+        });
     }
 
     protected override void OnCollisionEnter(Collision collision)

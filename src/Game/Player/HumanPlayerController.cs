@@ -93,7 +93,11 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
 
     public HumanPlayerController() => _onStep = OnStep;
 
-    private void OnStep() => _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.Footstep);
+    private void OnStep()
+    {
+        _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.Footstep);
+        Engine.Audio.Play(SoundIds.Footstep);
+    }
 
     protected override void OnDestroy()
     {
@@ -412,6 +416,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         SetJump(true);
         JumpCount++;
         _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.StartJump);
+        Engine.Audio.Play(SoundIds.Jump);
     }
 
     private void EndJump()
@@ -419,6 +424,7 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
         _wasGrounded = true;
         SetJump(false);
         _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.EndJump);
+        Engine.Audio.Play(SoundIds.Land);
     }
 
     private void SetJump(bool jumping)

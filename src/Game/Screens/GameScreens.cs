@@ -28,6 +28,7 @@ public sealed class GameScreens
     public BonusEarnScreenController BonusEarn { get; private set; } = null!;
     public RetryScreenController Retry { get; private set; } = null!;
     public ReviveScreenController Revive { get; private set; } = null!;
+    public PauseScreenController Pause { get; private set; } = null!;
     public ScreenController Fade { get; private set; } = null!;
     public ErrorScreenController Error { get; private set; } = null!;
     public CurrencyEarnView CurrencyEarnView { get; private set; } = null!;
@@ -54,6 +55,7 @@ public sealed class GameScreens
         screens.BuildBonusEarn(root);
         screens.BuildRetry(root);
         screens.BuildRevive(root);
+        screens.Pause = PauseScreens.Build(root);
         screens.BuildFade(root);
         screens.BuildError(root);
         return screens;
@@ -176,6 +178,7 @@ public sealed class GameScreens
             new Vector2(0.5f, 0f), new Vector2(560f, 190f), new Vector2(0f, 440f));
         ScreenKit.Key(ScreenKit.CaptionOf(Main.PlayButton), "MainScreen/Play");
         Main.PlayButton.OnClick.AddListener(Main.OnPlayClicked);
+        Main.PlayButton.Role = NavigationRole.Primary;
         var hint = ScreenKit.Element<FadeScreenElementAnimator>(Main, rt, "Hint", 0.4f).GetComponent<RectTransform>()!;
         // Narrow enough to stay clear of the kit's cross-promotion tile in the bottom left corner.
         hint.Place(new Vector2(0.5f, 0f), new Vector2(640f, 110f), new Vector2(0f, 270f), new Vector2(0.5f, 0.5f));
@@ -320,6 +323,7 @@ public sealed class GameScreens
     {
         var home = ScreenKit.RoundButton(screen, parent, "Home Button", Icons.Home, ScreenStyle.Slate, new Vector2(0f, 1f), 120f,
             new Vector2(110f, -120f));
+        home.Role = NavigationRole.Back;
         home.GameObject.AddComponent<HomeButtonView>();
     }
 
@@ -344,6 +348,7 @@ public sealed class GameScreens
             new Vector2(0.5f, 0.5f), new Vector2(520f, 170f), new Vector2(0f, -180f));
         ScreenKit.Key(ScreenKit.CaptionOf(LevelWin.NextButton), "WinScreen/Next");
         LevelWin.NextButton.OnClick.AddListener(LevelWin.Continue);
+        LevelWin.NextButton.Role = NavigationRole.Primary;
         AddHome(LevelWin, rt);
     }
 
@@ -369,6 +374,7 @@ public sealed class GameScreens
         ScreenKit.Key(ScreenKit.CaptionOf(next), "WinScreen/Next");
         next.OnClick.AddListener(WorldWin.OnNextClicked);
         WorldWin.NextButton = next;
+        next.Role = NavigationRole.Primary;
         AddHome(WorldWin, rt);
     }
 
@@ -425,6 +431,7 @@ public sealed class GameScreens
         button.TargetGraphic = image;
         button.OnClick.AddListener(Retry.OnRetryClicked);
         Retry.RetryButton = button;
+        button.Role = NavigationRole.Primary;
         Retry.RetryButtonImage = image;
         var caption = UiBuild.Node("Caption", face);
         caption.Stretch(left: 30f, right: 30f);
@@ -451,6 +458,7 @@ public sealed class GameScreens
             new Vector2(0.5f, 0.5f), new Vector2(560f, 180f), new Vector2(0f, 170f));
         ScreenKit.Key(ScreenKit.CaptionOf(revive), "ReviveScreen/Revive");
         Revive.RvButton = revive;
+        revive.Role = NavigationRole.Primary;
         var countdown = ScreenKit.Element<ScaleScreenElementAnimator>(rv, rvRt, "Countdown", 0.25f).GetComponent<RectTransform>()!;
         countdown.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 44f), new Vector2(0f, 20f), new Vector2(0.5f, 0.5f));
         UiBuild.Paint(countdown, ScreenStyle.Track, 22f);
@@ -472,6 +480,7 @@ public sealed class GameScreens
         UiBuild.Paint(noThanks, Color.Clear);
         ScreenKit.Key(ScreenKit.Label(noThanks, "No thanks", 50f), RetryScreenController.NoKey);
         Revive.DeclineButton = noThanks.GameObject.AddComponent<Button>();
+        Revive.DeclineButton.Role = NavigationRole.Back;
     }
 
     private void BuildFade(RectTransform root)

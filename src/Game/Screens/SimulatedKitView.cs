@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Tweening;
@@ -161,6 +162,7 @@ public sealed class SimulatedKitView : Behaviour
         Icon(x, Icons.Close).RaycastTarget = false;
         _interstitialClose = close.GameObject.AddComponent<Button>();
         _interstitialClose.OnClick.AddListener(() => _kit.CloseCurrentAd());
+        _interstitialClose.Role = NavigationRole.Back;
         _interstitial = card.GameObject;
     }
 
@@ -203,7 +205,9 @@ public sealed class SimulatedKitView : Behaviour
         closeText.RectTransform.Stretch(left: 20f, right: 20f);
         closeText.BestFit = true;
         closeText.Wrap = false;
-        close.GameObject.AddComponent<Button>().OnClick.AddListener(() => _kit.CloseCurrentAd());
+        var closeButton = close.GameObject.AddComponent<Button>();
+        closeButton.Role = NavigationRole.Back;
+        closeButton.OnClick.AddListener(() => _kit.CloseCurrentAd());
         _rewarded = card.GameObject;
     }
 
@@ -224,6 +228,7 @@ public sealed class SimulatedKitView : Behaviour
         var accept = BigButton(card, "Accept", "ACCEPT", Green, GreenLip);
         accept.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(370f, 120f), new Vector2(-50f, 60f), new Vector2(1f, 0f));
         accept.OnClick.AddListener(() => _kit.AnswerConsent(true));
+        accept.Role = NavigationRole.Primary;
         var decline = BigButton(card, "Decline", "NO, THANKS", Grey, Muted);
         decline.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(370f, 120f), new Vector2(50f, 60f), new Vector2(0f, 0f));
         decline.OnClick.AddListener(() => _kit.AnswerConsent(false));

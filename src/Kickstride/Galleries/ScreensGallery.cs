@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.Mathematics;

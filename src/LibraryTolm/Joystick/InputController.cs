@@ -20,6 +20,9 @@ public sealed class InputController : Behaviour
     [Inject(Optional = true)]
     private DiContainer? _diContainer = null;
 
+    [Inject(Optional = true)]
+    private OnScreenJoystick? _joystick = null;
+
     private List<InputFilterController>? _inputFilterController;
     private readonly Queue<Action?> _singleTouchCallbacks = new();
     private readonly Dictionary<int, bool> _lastTouches = [];
@@ -64,11 +67,18 @@ public sealed class InputController : Behaviour
 
     public Vector2 GetTouchPosition() => Engine.Input.GetTouch(0).Position;
 
+    // The on-screen joystick has read the keys and the stick in this frame's early update; ask the devices only
+    // when there is no widget reading them.
+    private bool IsDesktopHeld() =>
+        _joystick.IsAlive() && _joystick!.UsesDesktopInput && _joystick.DesktopReadFrame == Engine.Time.FrameCount
+            ? _joystick.DesktopHeld
+            : DesktopJoystickInput.TryRead(Engine.Input, out _);
+
     protected override void Update()
     {
         var filterPressed = IsFilterPressed();
         var count = FillTouches();
-        var desktop = UsesDesktopInput && DesktopJoystickInput.TryRead(Engine.Input, out _);
+        var desktop = UsesDesktopInput && IsDesktopHeld();
         var desktopStarted = desktop && !_desktopHeld;
         var desktopEnded = !desktop && _desktopHeld;
         _desktopHeld = desktop;

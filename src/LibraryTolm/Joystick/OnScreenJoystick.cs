@@ -52,6 +52,17 @@ public sealed class OnScreenJoystick : Behaviour
     /// <summary>The handle's position in screen pixels, for drawing.</summary>
     public Vector2 HandlePosition { get; private set; }
 
+    /// <summary>
+    /// This frame's reading of the movement keys and the gamepad stick, taken once in the early update; the
+    /// input controller shares it instead of reading the devices again.
+    /// </summary>
+    public bool DesktopHeld { get; private set; }
+
+    public Vector2 DesktopAxes { get; private set; }
+
+    /// <summary>The frame of the last reading; -1 before the first.</summary>
+    public int DesktopReadFrame { get; private set; } = -1;
+
     /// <summary>The handle's travel in pixels on the current screen.</summary>
     public float RangePixels => MathF.Max(1f, Radius * HandleRange * Math.Min(Engine.Screen.Width, Engine.Screen.Height));
 
@@ -105,6 +116,10 @@ public sealed class OnScreenJoystick : Behaviour
         {
             ReadTouches(Engine.Input);
         }
+        var axes = Vector2.Zero;
+        DesktopHeld = UsesDesktopInput && DesktopJoystickInput.TryRead(Engine.Input, out axes);
+        DesktopAxes = DesktopHeld ? axes : Vector2.Zero;
+        DesktopReadFrame = Engine.Time.FrameCount;
         Refresh();
     }
 
@@ -157,9 +172,9 @@ public sealed class OnScreenJoystick : Behaviour
             deflection = offset;
             HandlePosition = Center + (new Vector2(offset.X, -offset.Y) * range);
         }
-        else if (UsesDesktopInput && DesktopJoystickInput.TryRead(Engine.Input, out var axes))
+        else if (DesktopHeld)
         {
-            deflection = axes;
+            deflection = DesktopAxes;
             HandlePosition = Center;
         }
         else

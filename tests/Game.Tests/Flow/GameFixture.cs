@@ -12,7 +12,8 @@ namespace Kickstride.Game.Tests.Flow;
 /// <summary>The real game in a headless engine, driven through its frame loop.</summary>
 internal sealed class GameFixture
 {
-    public GameFixture(string? contentDirectory = null, string? level = null, string cohort = "", Action<GameEngine>? beforeStart = null)
+    public GameFixture(string? contentDirectory = null, string? level = null, string cohort = "", Action<GameEngine>? beforeStart = null,
+        bool autoCloseAds = true)
     {
         Engine = new GameEngine(new EngineOptions { Seed = 7, LoggingEnabled = true });
         Engine.Log.Output = LogLines;
@@ -22,7 +23,7 @@ internal sealed class GameFixture
         {
             ContentDirectory = contentDirectory ?? TempContent.RealContent,
             Level = level,
-            AutoCloseAds = true,
+            AutoCloseAds = autoCloseAds,
             Cohort = cohort,
         });
     }

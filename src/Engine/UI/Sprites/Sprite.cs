@@ -9,6 +9,9 @@ namespace Kickstride.Engine.UI.Sprites;
 /// </summary>
 public sealed class Sprite
 {
+    /// <summary>The dark ink outlines are traced in unless a sprite names its own.</summary>
+    public static readonly Color DefaultOutlineColor = new(0.09f, 0.11f, 0.22f, 0.92f);
+
     public Sprite(string name, IReadOnlyList<SpriteShape> shapes, Vector2? size = null, float outlineWidth = 0f, Color? outlineColor = null)
     {
         Name = name;
@@ -17,7 +20,7 @@ public sealed class Sprite
         // A box without area cannot be rasterised: fall back to the usual design box.
         Size = box.X > 0f && box.Y > 0f && float.IsFinite(box.X) && float.IsFinite(box.Y) ? box : new Vector2(100f, 100f);
         OutlineWidth = outlineWidth;
-        OutlineColor = outlineColor ?? Icons.OutlineColor;
+        OutlineColor = outlineColor ?? DefaultOutlineColor;
     }
 
     public string Name { get; }

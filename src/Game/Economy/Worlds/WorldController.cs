@@ -15,6 +15,8 @@ public sealed class WorldController : Behaviour
     [Inject]
     private DataModel _dataModel = null!;
 
+    public int WorldIndex => _dataModel.WorldIndex;
+
     public int LevelsInCurrentWorld => Math.Max(1, ((IReadOnlyList<int>)_settings.levelsPerWorld).GetClamped(_dataModel.WorldIndex));
 
     /// <summary>Whether the level being played completes the current world.</summary>
@@ -23,6 +25,8 @@ public sealed class WorldController : Behaviour
     public int LevelsCompletedSinceNewWorld => _dataModel.LevelsCompletedSinceNewWorld;
 
     /// <summary>The current world's style; the styles repeat once every one has been played.</summary>
+    public WorldStylingModel CurrentWorldStyle => CurrentWorld;
+
     public WorldStylingModel CurrentWorld => _settings.worlds.Count == 0 ? WorldStylingModel.Default : _settings.worlds.GetLooped(_dataModel.WorldIndex);
 
     public void IncreaseProgress()
@@ -30,7 +34,7 @@ public sealed class WorldController : Behaviour
         var completed = _dataModel.LevelsCompletedSinceNewWorld + 1;
         if (completed >= LevelsInCurrentWorld)
         {
-            _dataModel.WorldIndex += 1;
+            _dataModel.WorldIndex = LibraryTolm.Currency.CurrencyArithmetic.Add(_dataModel.WorldIndex, 1);
             completed = 0;
         }
         _dataModel.LevelsCompletedSinceNewWorld = completed;

@@ -14,8 +14,8 @@ public sealed class WorldScenery : Behaviour
 {
     public const int SlotsPerSide = 10;
     public const float Spacing = 17f;
-    public const float NearSide = 15f;
-    public const float SideSpread = 10f;
+    public const float NearSide = 9.5f;
+    public const float SideSpread = 9f;
     public const float BehindCamera = 2;
 
     private readonly Slot[] _slots = new Slot[SlotsPerSide * 2];

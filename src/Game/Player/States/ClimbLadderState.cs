@@ -53,6 +53,7 @@ public sealed class ClimbLadderState : AbstractPlayerState, IFeedbackObject
         _targetPos = _humanPlayerController.Transform.Position;
         _tween = _humanPlayerController.Engine.Tweens.To(() => _targetPos, v => _targetPos = v, LadderView.Point.Position, 0.2f).SetTarget(this);
         _feedbackController?.Feedback(this, HapticKind.LightImpact, FeedbackTypes.Footstep);
+        _humanPlayerController.Engine.Audio.Play(SoundIds.Footstep);
     }
 
     public override void PhysicsUpdate()

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kickstride.Engine.Mathematics;
+using Kickstride.Engine.UI.Sprites;
 
-namespace Kickstride.Engine.UI.Sprites;
+namespace Kickstride.Core;
 
 /// <summary>
 /// The game's icon set, drawn from shapes in a 100×100 box (Y down). Coloured icons (gem, coin, chest, lock,
@@ -10,7 +11,7 @@ namespace Kickstride.Engine.UI.Sprites;
 /// </summary>
 public static class Icons
 {
-    public static readonly Color OutlineColor = new(0.09f, 0.11f, 0.22f, 0.92f);
+    public static readonly Color OutlineColor = Sprite.DefaultOutlineColor;
 
     private const float Outline = 4.5f;
 

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Kickstride.Core;
+using Kickstride.Engine.Mathematics;
+using Kickstride.Engine.UI;
+using Kickstride.Engine.UI.Sprites;
+using LibraryTolm.Screens;
+
+namespace Kickstride.Screens;
+
+/// <summary>Builds the pause overlay and its desktop settings list in the screens' look.</summary>
+public static class PauseScreens
+{
+    public static PauseScreenController Build(RectTransform root)
+    {
+        var screen = ScreenKit.Screen<PauseScreenController>(root, "Pause Screen");
+        var rt = screen.GetComponent<RectTransform>()!;
+
+        var backdrop = ScreenKit.Element<FadeScreenElementAnimator>(screen, rt, "Backdrop", 0.2f).GetComponent<RectTransform>()!;
+        backdrop.Stretch();
+        UiBuild.Paint(backdrop, ScreenStyle.Dim);
+        screen.Backdrop = backdrop.GameObject.AddComponent<Button>();
+
+        ScreenKit.Title(screen, rt, "Title", "PAUSED", -330f, 130f).Color = Color.White;
+
+        screen.ResumeButton = ScreenKit.BigButton(screen, rt, "Resume Button", "RESUME", Icons.Play, ScreenStyle.Green,
+            ScreenStyle.GreenLip, new Vector2(0.5f, 0.5f), new Vector2(560f, 180f), new Vector2(0f, 220f));
+        // Enter resumes, and so does Esc: the way back out of a pause is back into the game.
+        screen.ResumeButton.Role = NavigationRole.Primary;
+        screen.SettingsButton = ScreenKit.BigButton(screen, rt, "Settings Button", "SETTINGS", Icons.Gear, ScreenStyle.Blue,
+            ScreenStyle.BlueLip, new Vector2(0.5f, 0.5f), new Vector2(560f, 150f), new Vector2(0f, 20f));
+        screen.HomeButton = ScreenKit.BigButton(screen, rt, "Home Button", "HOME", Icons.Home, ScreenStyle.Slate,
+            ScreenStyle.Ink, new Vector2(0.5f, 0.5f), new Vector2(560f, 150f), new Vector2(0f, -160f));
+
+        var holder = UiBuild.Node("Settings Holder", rt);
+        holder.Stretch();
+        screen.SettingsPanel = BuildPanel(holder, new Vector2(0f, -40f));
+        return screen;
+    }
+
+    /// <summary>The settings list: a card of rows, each with a caption, a value and its step buttons.</summary>
+    public static DesktopSettingsPanel BuildPanel(RectTransform parent, Vector2 position)
+    {
+        var card = UiBuild.Node("Desktop Settings", parent);
+        card.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 820f), position, new Vector2(0.5f, 0.5f));
+        var plate = UiBuild.Paint(card, ScreenStyle.Ink.WithAlpha(0.96f), 44f);
+        plate.ShadowOffset = new Vector2(0f, -12f);
+        plate.ShadowColor = Color.Black.WithAlpha(0.4f);
+        var panel = parent.GameObject.AddComponent<DesktopSettingsPanel>();
+        panel.Panel = card;
+
+        string Read(Func<DesktopSettings, string> read) => panel.Settings is { } s ? read(s) : "";
+        var rows = new (string Name, string Caption, bool Steps, Func<string> Value)[]
+        {
+            ("Master", "VOLUME", true, () => Read(s => DesktopSettings.Percent(s.MasterVolume))),
+            ("Effects", "EFFECTS", true, () => Read(s => DesktopSettings.Percent(s.EffectsVolume))),
+            ("Music", "MUSIC", true, () => Read(s => DesktopSettings.Percent(s.MusicVolume))),
+            ("Mute", "MUTE (M)", false, () => Read(s => s.Muted ? "ON" : "OFF")),
+            ("ReduceMotion", "REDUCE MOTION", false, () => Read(s => s.ReduceMotion ? "ON" : "OFF")),
+            ("FullScreen", "FULL SCREEN (F11)", false, () => panel.Engine.Screen.FullScreen ? "ON" : "OFF"),
+            ("UiScale", "INTERFACE SIZE", true, () => Read(s => DesktopSettings.Percent(s.UiScale))),
+        };
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var (name, caption, steps, value) = rows[i];
+            var row = UiBuild.Node(name, card);
+            row.Place(new Vector2(0.5f, 1f), new Vector2(840f, 100f), new Vector2(0f, -30f - i * 112f), new Vector2(0.5f, 1f));
+            var captionNode = UiBuild.Node("Caption", row);
+            captionNode.Stretch(left: 10f, right: 420f);
+            var text = ScreenKit.Label(captionNode, caption, 38f);
+            text.Alignment = TextAnchor.MiddleLeft;
+            text.BestFit = true;
+            text.Wrap = false;
+            var valueNode = UiBuild.Node("Value", row);
+            valueNode.Place(new Vector2(1f, 0.5f), new Vector2(180f, 90f), new Vector2(steps ? -110f : -20f, 0f), new Vector2(1f, 0.5f));
+            var label = ScreenKit.Label(valueNode, "", 38f, ScreenStyle.Gold);
+            label.Alignment = steps ? TextAnchor.MiddleCenter : TextAnchor.MiddleRight;
+            panel.Track(label, value);
+            if (steps)
+            {
+                StepButton(row, "Less", "-", new Vector2(-300f, 0f), () => panel.Step(name, -1));
+                StepButton(row, "More", "+", new Vector2(-20f, 0f), () => panel.Step(name, 1));
+            }
+            else
+            {
+                // The whole row flips the switch.
+                var face = UiBuild.Paint(row, ScreenStyle.Blue.WithAlpha(0.35f), 30f);
+                var button = row.GameObject.AddComponent<Button>();
+                button.TargetGraphic = face;
+                button.OnClick.AddListener(() => panel.Step(name, 1));
+            }
+        }
+        card.GameObject.SetActive(false);
+        return panel;
+    }
+
+    private static void StepButton(RectTransform row, string name, string caption, Vector2 position, Action click)
+    {
+        var node = UiBuild.Node(name, row);
+        node.Place(new Vector2(1f, 0.5f), new Vector2(90f, 90f), position, new Vector2(1f, 0.5f));
+        var face = UiBuild.Paint(node, ScreenStyle.Blue, 45f);
+        face.ShadowOffset = new Vector2(0f, -6f);
+        face.ShadowColor = ScreenStyle.BlueLip;
+        var button = node.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick.AddListener(click);
+        var label = UiBuild.Node("Caption", node);
+        label.Stretch();
+        ScreenKit.Label(label, caption, 56f);
+    }
+}
