@@ -1,4 +1,5 @@
 using Kickstride.Core;
+using Kickstride.Economy.Currency;
 using Kickstride.Economy.Persistence;
 using Kickstride.Economy.Currency;
 using Kickstride.Economy.Skins;
@@ -51,6 +52,8 @@ public sealed class DefaultInstaller : Installer
         Container.Bind<ISkinnableManager>().To<DefaultSkinnableManager>().AsSingle();
         Container.Bind<IBonusSequenceHud>().To<BonusSequenceHud>().AsSingle();
         Container.Bind<SkinController>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.BindInstance(new LibraryTolm.Currency.CurrencySettings());
+        Container.Bind<CurrencyController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<AbTestController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<UpgradeController>().FromNewComponentOnNewGameObject().AsSingle();
         // Every strike reads its power from the bought punch level.
