@@ -1,5 +1,4 @@
 using Kickstride.Core;
-using Kickstride.Economy.Currency;
 using Kickstride.Economy.Persistence;
 using Kickstride.Economy.Skins;
 using Kickstride.Economy.Upgrades;
@@ -51,8 +50,6 @@ public sealed class DefaultInstaller : Installer
         Container.Bind<ISkinnableManager>().To<DefaultSkinnableManager>().AsSingle();
         Container.Bind<IBonusSequenceHud>().To<BonusSequenceHud>().AsSingle();
         Container.Bind<SkinController>().FromNewComponentOnNewGameObject().AsSingle();
-        Container.BindInstance(new LibraryTolm.Currency.CurrencySettings());
-        Container.Bind<CurrencyController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<AbTestController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<UpgradeController>().FromNewComponentOnNewGameObject().AsSingle();
         // Every strike reads its power from the bought punch level.
