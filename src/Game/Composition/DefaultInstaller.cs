@@ -1,5 +1,6 @@
 using Kickstride.Core;
 using Kickstride.Economy.Persistence;
+using Kickstride.Economy.Currency;
 using Kickstride.Economy.Skins;
 using Kickstride.Economy.Upgrades;
 using Kickstride.Economy.Worlds;
