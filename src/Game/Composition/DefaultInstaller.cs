@@ -1,6 +1,8 @@
 using Kickstride.Core;
 using Kickstride.Economy.Persistence;
+using Kickstride.Economy.Currency;
 using Kickstride.Economy.Skins;
+using Kickstride.Economy.Upgrades;
 using Kickstride.Economy.Worlds;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
@@ -9,6 +11,7 @@ using Kickstride.Feedback;
 using Kickstride.Flow;
 using Kickstride.Input;
 using Kickstride.Level;
+using Kickstride.Player;
 using Kickstride.Publisher;
 using LibraryTolm.Camera;
 using LibraryTolm.LevelManagement;
@@ -49,6 +52,11 @@ public sealed class DefaultInstaller : Installer
         Container.Bind<IBonusSequenceHud>().To<BonusSequenceHud>().AsSingle();
         Container.Bind<SkinController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<AbTestController>().FromNewComponentOnNewGameObject().AsSingle();
+        Container.Bind<UpgradeController>().FromNewComponentOnNewGameObject().AsSingle();
+        // Every strike reads its power from the bought punch level.
+        Container.Bind<IPunchPower>().FromMethod(c => c.Resolve<UpgradeController>()).AsSingle();
+        Container.Bind<IUpgradeAudience>().To<RunnerUpgradeAudience>().AsSingle();
+        Container.Bind<CurrencyController>().FromNewComponentOnNewGameObject().AsSingle();
         Container.Bind<LevelWinRvController>().AsSingle();
         Container.Bind<LevelController>().FromMethod(c => c.Resolve<GameController>().CurrentLevel!).AsTransient();
         Container.Bind<LibraryTolm.Miscellaneous.Timer>().FromNewComponentOnNewGameObject().AsTransient().CopyIntoAllSubContainers();

@@ -37,6 +37,7 @@ public static class MainScene
         container.Install(new LevelManagementInstaller(session.LevelManagementSettings));
         container.Install(new LevelPlayStatisticsInstaller(session.Statistics));
         container.Install(new CameraInstaller(new CameraSettings()));
+        container.Install(new CurrencyInstaller(new LibraryTolm.Currency.CurrencySettings()));
         container.Bind<ITavrexGloamKit>().FromInstance(session.Kit);
         container.Bind<ITavrexGloamAnalytics>().FromInstance(new KitAnalytics(session.Kit));
         container.Bind<ILevelSceneLoader>().FromInstance(session.LevelLoader);
@@ -55,6 +56,7 @@ public static class MainScene
         engine.UI.ClickSound = SoundIds.UiClick;
         container.Bind<InputDeviceTracker>().FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultInstaller.DefaultControllersGroup).AsSingle().NonLazy();
         container.Install(new MoveScreenControllerInstaller(screens.Move));
+        container.Install(new SkinSelectionInstaller());
 
         container.InjectGameObject(cameraRig.GameObject);
         cameraRig.GameObject.SetActive(true);

@@ -34,7 +34,18 @@ public sealed class GemController : Behaviour
     /// <summary>Speed of that flight, units per second: a little faster than the runner, so it catches up.</summary>
     public float MagnetForce { get; set; } = 9f;
 
+    /// <summary>A gem that lands on the ground collects itself a moment later, wherever the runner is.</summary>
+    public bool ConsumeOnHitFloor { get; set; } = true;
+
+    /// <summary>The crystal bobs up and down over its body.</summary>
+    public bool PlayHoverAnimation { get; set; } = true;
+
+    public const float FloorConsumeDelay = 0.1f;
+
     public Rigidbody? Rigidbody { get; private set; }
+
+    private Settings? _settings;
+    private bool _landed;
 
     public bool IsConsumed { get; private set; }
 
@@ -69,7 +80,29 @@ public sealed class GemController : Behaviour
         if (_visual != null)
         {
             _visual.LocalRotation *= QuaternionX.AngleAxis(SpinDegreesPerSecond * Engine.Time.DeltaTime, Vector3.UnitY);
+            if (PlayHoverAnimation && _settings is not null)
+            {
+                // Each gem bobs in its own phase, taken from where it lies.
+                _visual.LocalPosition = Vector3.UnitY *
+                    (MathF.Sin(Engine.Time.GameTime * _settings.currencyHoverSpeed + position.X) * _settings.currencyHoverAmplitude);
+            }
         }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!ConsumeOnHitFloor || _landed || IsConsumed || collision.GameObject.Layer != GameLayers.Ground)
+        {
+            return;
+        }
+        _landed = true;
+        PromiseTools.Duration(Engine, FloorConsumeDelay).Then(() =>
+        {
+            if (this.IsAlive())
+            {
+                TryConsume();
+            }
+        }).Done();
     }
 
     protected override void FixedUpdate()
@@ -143,6 +176,7 @@ public sealed class GemController : Behaviour
             var go = container.InstantiatePrefab(template, position, Quaternion.Identity, Parent ?? container.DefaultParent);
             var gem = go.GetComponent<GemController>() ?? go.AddComponent<GemController>();
             gem._factory = this;
+            gem._settings = settings;
             if (gem.Rigidbody != null)
             {
                 gem.Rigidbody.Velocity = velocity;

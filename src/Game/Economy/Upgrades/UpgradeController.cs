@@ -12,7 +12,7 @@ namespace Kickstride.Economy.Upgrades;
 /// Punch power bought with coins, one level at a time. Each level costs the first price times the growth factor per
 /// level, rounded with halves up; the level sets the force multiplier of every strike.
 /// </summary>
-public sealed class UpgradeController : Behaviour
+public sealed class UpgradeController : Behaviour, Player.IPunchPower
 {
     public const int UpgradeFeedbackId = 9;
 
