@@ -427,7 +427,8 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void GetInterpolatedPose(float alpha, out Vector3 position, out Quaternion rotation)
     {
-        if (Link is null || Link.Removed)
+        // A stowed body is not simulated and its step poses go stale: it is drawn where its transform is.
+        if (Link is null || Link.Removed || Link.Stowed)
         {
             position = Transform.Position;
             rotation = Transform.Rotation;
