@@ -96,6 +96,7 @@ public sealed class AttributeWeaponController : AbstractWeaponController
     protected override void OnFire(Hit hit)
     {
         base.OnFire(hit);
+        Engine.Audio.Play(SoundIds.Gunshot);
         var factory = _bulletControllerFactory ??= _diContainer != null ? new BulletController.Factory(_diContainer, Settings) : null;
         LastBullet = factory?.Create(BulletPosition.Position, hit.Ray.Direction, _levelParent);
     }
@@ -135,6 +136,11 @@ public sealed class AttributeWeaponController : AbstractWeaponController
         ToggleLaserPointerEnabled(_laserPointerEnabled);
         _lineType = lineType;
         ApplyLineShape();
+        if (lineType == LineTypes.Active && !IsThrown)
+        {
+            // The warning the runner hears as the beam turns red.
+            Engine.Audio.Play(SoundIds.LaserLock);
+        }
         LineTypeChanged?.Invoke(lineType);
     }
 
