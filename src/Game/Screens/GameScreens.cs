@@ -36,6 +36,8 @@ public sealed class GameScreens
     public DefaultCoinTarget DefaultCoinTarget { get; private set; } = null!;
     public BonusCurrencyView BonusCurrencyView { get; private set; } = null!;
 
+    public SaveProblemNotice SaveNotice { get; private set; } = null!;
+
     public static GameScreens Build(Scene scene)
     {
         var canvasObject = new GameObject(scene, "Canvas");
@@ -58,6 +60,7 @@ public sealed class GameScreens
         screens.Pause = PauseScreens.Build(root);
         screens.BuildFade(root);
         screens.BuildError(root);
+        screens.BuildSaveNotice(root);
         return screens;
     }
 
@@ -683,6 +686,22 @@ public sealed class GameScreens
         var title = UiBuild.Node("Title", cover);
         title.Place(new Vector2(0.5f, 0.5f), new Vector2(1000f, 220f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         ScreenKit.Label(title, "KICKSTRIDE", 150f);
+    }
+
+    private void BuildSaveNotice(RectTransform root)
+    {
+        // Over everything and never in the way of a tap.
+        var strip = UiBuild.Node("Save Problem", root);
+        strip.Place(new Vector2(0.5f, 0f), new Vector2(1000f, 140f), new Vector2(0f, 330f), new Vector2(0.5f, 0.5f));
+        var panel = UiBuild.Paint(strip, ScreenStyle.Ink, 28f);
+        panel.RaycastTarget = false;
+        var label = ScreenKit.Label(UiBuild.Node("Message", strip), "", 38f, ScreenStyle.Orange);
+        label.RectTransform.Stretch();
+        label.BestFit = true;
+        label.RaycastTarget = false;
+        SaveNotice = strip.GameObject.AddComponent<SaveProblemNotice>();
+        SaveNotice.Label = label;
+        SaveNotice.Panel = panel;
     }
 
     private void BuildError(RectTransform root)

@@ -86,6 +86,7 @@ public sealed class AttributeWeaponController : AbstractWeaponController
     protected override void OnFire(Hit hit)
     {
         base.OnFire(hit);
+        Engine.Audio.Play(SoundIds.Gunshot);
         var factory = _bulletControllerFactory ??= _diContainer != null ? new BulletController.Factory(_diContainer, Settings) : null;
         LastBullet = factory?.Create(BulletPosition.Position, hit.Ray.Direction, _levelParent);
     }
@@ -124,6 +125,11 @@ public sealed class AttributeWeaponController : AbstractWeaponController
         _laserPointerEnabled = lineType == LineTypes.Active;
         ToggleLaserPointerEnabled(_laserPointerEnabled);
         _lineType = lineType;
+        if (lineType == LineTypes.Active && !IsThrown)
+        {
+            // The warning the runner hears as the beam turns red.
+            Engine.Audio.Play(SoundIds.LaserLock);
+        }
         LineTypeChanged?.Invoke(lineType);
     }
 

@@ -147,6 +147,8 @@ public abstract class AbstractMeleeState : AbstractPlayerState, IFeedbackObject
         }
         var point = DiContainer.TryResolveId<Transform>(limb)?.Position ?? HumanPlayerController.Transform.Position;
         Strikes++;
+        var kick = limb is CharacterMounts.LeftFootTip or CharacterMounts.RightFootTip;
+        HumanPlayerController.Engine.Audio.Play(kick ? SoundIds.Kick : SoundIds.Punch);
         HumanPlayerController.OnStrike(limb);
         ComputerPlayerController.OnHit(point, _lookDirection, CurrentPowerMultiplier);
     }
