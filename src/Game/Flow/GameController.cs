@@ -275,7 +275,7 @@ public sealed class GameController : AbstractGameController
             .Done();
         var done = new Promise();
         KillTimeScaleTween();
-        TimeScaleTween = Engine.Tweens.TimeScale(SlowMotionTimeScale, SlowMotionSeconds).SetUpdate(true).OnComplete(done.Resolve);
+        TimeScaleTween = Engine.Tweens.TimeScale(DesktopSettings.For(Engine).SlowMotionScale(SlowMotionTimeScale), SlowMotionSeconds).SetUpdate(true).OnComplete(done.Resolve);
         var level = CurrentLevel;
         done.Then(() => GetFailScreen(level)?.Toggle(true) ?? Promise.Resolved()).Done();
     }
