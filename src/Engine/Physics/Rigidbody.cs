@@ -427,7 +427,9 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void GetInterpolatedPose(float alpha, out Vector3 position, out Quaternion rotation)
     {
-        if (Link is null || Link.Removed)
+        // A stowed body follows its transform exactly (an animated bone): it is drawn there, not at the last pose
+        // the simulation saw before it was stowed.
+        if (Link is null || Link.Removed || Link.Stowed)
         {
             position = Transform.Position;
             rotation = Transform.Rotation;
