@@ -34,6 +34,9 @@ internal sealed class GameDriver
 
     public GameSession Session { get; }
 
+    /// <summary>Whether the player runs forward once the level is on (else it stands at the start).</summary>
+    public bool HoldForward { get; init; } = true;
+
     /// <summary>Frames since the level became active; -1 before.</summary>
     public int PlayingFrames { get; private set; } = -1;
 
@@ -68,7 +71,7 @@ internal sealed class GameDriver
         if (PlayingFrames >= 0 || LevelRunning)
         {
             PlayingFrames++;
-            Engine.Input.SetKey(Key.Up, true);
+            Engine.Input.SetKey(Key.Up, HoldForward);
         }
     }
 }

@@ -276,10 +276,6 @@ internal static class WindowRuns
             DeviceReady = _ => windowOpen = sinceStart.Elapsed.TotalMilliseconds,
             FrameDone = f =>
             {
-                if (Environment.GetEnvironmentVariable("KS_TIMING") is not null)
-                {
-                    Console.Error.WriteLine($"TIMING frame {f.Frame} {sinceStart.ElapsedMilliseconds} tick {f.TickMilliseconds:0} draw {f.DrawMilliseconds:0}");
-                }
                 if (f.Frame == 1)
                 {
                     firstFrame = sinceStart.Elapsed.TotalMilliseconds;

@@ -263,7 +263,15 @@ public sealed class AudioService
         SendMusicVolume();
         if (_device is not null)
         {
-            Guard(_device.Update);
+            // Called every frame: no delegate, so nothing is allocated.
+            try
+            {
+                _device.Update();
+            }
+            catch (Exception e)
+            {
+                _engine.Log.Exception("Audio", e);
+            }
         }
     }
 
@@ -275,8 +283,12 @@ public sealed class AudioService
             return;
         }
         _sentMusicVolume = level;
-        Guard(() => _device.SetMusicVolume(level));
+        SetMusicVolume(_device, level);
     }
+
+    // Apart from the check above: a lambda's captured locals are allocated when their scope is entered, so the
+    // closure would otherwise cost every frame, changed volume or not.
+    private void SetMusicVolume(IAudioDevice device, float level) => Guard(() => device.SetMusicVolume(level));
 
     private void Guard(Action call)
     {

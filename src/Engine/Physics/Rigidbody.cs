@@ -427,8 +427,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void GetInterpolatedPose(float alpha, out Vector3 position, out Quaternion rotation)
     {
-        // A stowed body follows its transform exactly (an animated bone): it is drawn there, not at the last pose
-        // the simulation saw before it was stowed.
+        // A stowed body is not simulated and its step poses go stale: it is drawn where its transform is.
         if (Link is null || Link.Removed || Link.Stowed)
         {
             position = Transform.Position;

@@ -150,6 +150,48 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>
+    /// Checks, without touching the saved data, that a save could go through now: no folder where a save file
+    /// belongs, and a data folder that takes a new file. A problem is reported like a failed save, so the player
+    /// hears of it at start rather than after playing a level. Returns whether saving looks possible.
+    /// </summary>
+    public bool ProbeSaving()
+    {
+        if (FilePath == null)
+        {
+            return true;
+        }
+        if (SavesBlockedReason != null)
+        {
+            Fail(SavesBlockedReason, null);
+            return false;
+        }
+        var probe = FilePath + ".probe";
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            foreach (var path in new[] { FilePath, BackupPath!, TempPath! })
+            {
+                if (Directory.Exists(path))
+                {
+                    throw new IOException($"'{path}' is a folder");
+                }
+            }
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail(DescribeFailure(ex), ex);
+            return false;
+        }
+    }
+
     private void Fail(string reason, Exception? ex)
     {
         if (SaveProblem == reason)

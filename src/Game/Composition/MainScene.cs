@@ -56,6 +56,7 @@ public static class MainScene
         engine.UI.ClickSound = SoundIds.UiClick;
         container.Bind<InputDeviceTracker>().FromNewComponentOnNewGameObject().UnderTransformGroup(DefaultInstaller.DefaultControllersGroup).AsSingle().NonLazy();
         container.Install(new MoveScreenControllerInstaller(screens.Move));
+        container.Install(new SkinSelectionInstaller());
 
         container.InjectGameObject(cameraRig.GameObject);
         cameraRig.GameObject.SetActive(true);

@@ -15,6 +15,13 @@ public sealed class SettingsInstaller : Installer
     {
         // Effects authored in code stand in where the content names none.
         _settings.reviveParticles ??= Player.PlayerEffects.ReviveParticles;
+        _settings.bulletControllerTemplate ??= Enemies.EnemyEffects.Bullet;
+        _settings.bulletImpactParticles ??= Enemies.EnemyEffects.BulletImpact;
+        if (_settings.meleeImpactParticles.Length == 0)
+        {
+            _settings.meleeImpactParticles = [Enemies.EnemyEffects.MeleeImpactStar, Enemies.EnemyEffects.MeleeImpactChips];
+        }
+        _settings.gemTemplate ??= LevelObjects.GemTemplates.Gem;
         Container.BindInstance(_settings);
         Container.Bind<ICameraFollowSettings>().FromInstance(_settings);
     }

@@ -237,6 +237,108 @@ public static class ContentRecordReader
         return true;
     }
 
+    /// <summary>The largest content file read; anything bigger is not a hand-written record.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads a content file as text, only when it is a regular file of sensible size: a pipe, a device or an empty
+    /// entry would hang or mislead the reader, so it is refused with <paramref name="problem"/> instead.
+    /// </summary>
+    public static bool TryReadRegularFile(string path, out string text, out string problem)
+    {
+        text = string.Empty;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                problem = "does not exist";
+                return false;
+            }
+            // Pipes, sockets and devices report no length; opening a pipe would wait for a writer for ever.
+            if (info.Length == 0)
+            {
+                problem = "is empty or not a regular file";
+                return false;
+            }
+            if (info.Length > MaxFileBytes)
+            {
+                problem = $"is larger than {MaxFileBytes / (1024 * 1024)} MB";
+                return false;
+            }
+            text = File.ReadAllText(path);
+            problem = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot be read ({e.Message})";
+            return false;
+        }
+    }
+
+    /// <summary>Every key that appears more than once in one object, anywhere in <paramref name="json"/>, by its path.</summary>
+    public static List<string> FindRepeatedKeys(JsonElement json)
+    {
+        var found = new List<string>();
+        CollectRepeatedKeys(json, "", found);
+        return found;
+    }
+
+    private static void CollectRepeatedKeys(JsonElement json, string path, List<string> found)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var property in json.EnumerateObject())
+                {
+                    var inner = path.Length == 0 ? property.Name : path + "." + property.Name;
+                    if (!seen.Add(property.Name) && !found.Contains(inner, StringComparer.Ordinal))
+                    {
+                        found.Add(inner);
+                    }
+                    CollectRepeatedKeys(property.Value, inner, found);
+                }
+                break;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in json.EnumerateArray())
+                {
+                    CollectRepeatedKeys(item, $"{path}[{i}]", found);
+                    i++;
+                }
+                break;
+        }
+    }
+
+    /// <summary>What is wrong with a value that should be a vector [x, y, z], in words.</summary>
+    public static string DescribeNonVector(JsonElement json)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            return Describe(json);
+        }
+        if (json.GetArrayLength() != 3)
+        {
+            return $"a list of {json.GetArrayLength()} item(s)";
+        }
+        var i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number)
+            {
+                return $"a list whose item {i} is {Describe(item)}, not a number";
+            }
+            if (!item.TryGetSingle(out var f) || !float.IsFinite(f))
+            {
+                return $"a list whose item {i} ({item.GetRawText()}) is out of range";
+            }
+            i++;
+        }
+        return Describe(json);
+    }
+
     public static bool TryReadVector3(JsonElement json, out Vector3 vector)
     {
         vector = default;

@@ -23,7 +23,16 @@ public static class SettingsLoader
         {
             try
             {
-                using var document = JsonDocument.Parse(File.ReadAllText(path), ContentRecordReader.DocumentOptions);
+                if (!ContentRecordReader.TryReadRegularFile(path, out var text, out var problem))
+                {
+                    throw new IOException(problem);
+                }
+                using var document = JsonDocument.Parse(text, ContentRecordReader.DocumentOptions);
+                var repeated = ContentRecordReader.FindRepeatedKeys(document.RootElement);
+                if (repeated.Count > 0)
+                {
+                    throw new JsonException($"field '{repeated[0]}' appears more than once");
+                }
                 Read(settings, document.RootElement, errors);
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

@@ -253,11 +253,8 @@ public sealed class ComputerPlayerController : PlayerController, IFeedbackObject
     {
         base.OnHit(worldHitPoint, direction, powerMultiplier);
         EnableRagdollAndDoImpact(worldHitPoint, direction, Settings.kickImpactBody * powerMultiplier, Settings.kickImpactLimb);
-        var particles = Settings.meleeImpactParticles;
-        if (particles.Length > 0)
-        {
-            SpawnEffect(particles[Engine.Random.Range(0, particles.Length)], worldHitPoint, direction);
-        }
+        var particles = Settings.meleeImpactParticles.Length > 0 ? Settings.meleeImpactParticles : EnemyEffects.MeleeImpacts;
+        SpawnEffect(particles[Engine.Random.Range(0, particles.Count)], worldHitPoint, direction);
         _stateMachineController.StartState<ComputerDieState>();
     }
 
@@ -265,10 +262,7 @@ public sealed class ComputerPlayerController : PlayerController, IFeedbackObject
     public void OnHitByComputerPlayer(Vector3 worldHitPoint, ComputerPlayerController hitByPlayer)
     {
         ToggleRagdollEnabled(true);
-        if (Settings.bulletImpactParticles is { } impact)
-        {
-            SpawnEffect(impact, worldHitPoint, Vector3.UnitY);
-        }
+        SpawnEffect(Settings.bulletImpactParticles ?? EnemyEffects.BulletImpact, worldHitPoint, Vector3.UnitY);
         DeathInChain += hitByPlayer.DeathInChain;
         _stateMachineController.StartState<ComputerDieState>();
     }
@@ -316,6 +310,7 @@ public sealed class ComputerPlayerController : PlayerController, IFeedbackObject
         _gemControllerFactory?.Create(CurrencySpawnPosition.Position, DeathInChain);
         _feedbackController?.Feedback(this, HapticKind.HeavyImpact, LibraryTolm.Camera.CameraShakes.ShortLight, true, FeedbackTypes.ComputerPlayerDies);
         _signalBus?.TryFire(new ComputerDieSignal(this, DeathInChain));
+        Engine.Audio.Play(SoundIds.BodyThud);
         SetLayerRecursively(Transform, EnemyLayers.DeadFase1);
         PromiseTools.Duration(Engine, DeadFirstStageSeconds).Then(() =>
         {

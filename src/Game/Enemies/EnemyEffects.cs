@@ -37,6 +37,8 @@ public static class EnemyEffects
 
     public static ObjectTemplate MeleeImpactChips { get; } = new("Melee Impact Chips", go => BuildBurst(go, Color.White, Color.FromHex("#FF5A4A"), 18, 0.3f));
 
+    public static IReadOnlyList<ObjectTemplate> MeleeImpacts { get; } = [MeleeImpactStar, MeleeImpactChips];
+
     public static ObjectTemplate? Weapon(string? name) => name switch
     {
         Pistol => PistolTemplate,

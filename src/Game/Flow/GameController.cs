@@ -105,8 +105,12 @@ public sealed class GameController : AbstractGameController
     {
         Engine.Log.Error(nameof(GameController), "The game could not start: " + failure.Message);
         _fadeScreenController.Toggle(false, true).Done();
-        _errorScreenController.Show(failure.Message +
-            "\n\nAdd level files to the Levels folder of the content, or run kickstride --validate-levels to see what is wrong.");
+        // The log keeps the library's wording; the player is told what is wrong with this game's own files.
+        var reason = _levelManagementController.LevelManagementSettings.OrderedLevels.Count == 0
+            ? "No level can be played: the Levels folder of the game's content holds no valid level file."
+            : failure.Message;
+        _errorScreenController.Show(reason +
+            "\n\nRun kickstride --validate-levels to see what is wrong with the level files; errors.log in the data folder has the details.");
     }
 
     protected override void OnDestroy()
@@ -271,7 +275,7 @@ public sealed class GameController : AbstractGameController
             .Done();
         var done = new Promise();
         KillTimeScaleTween();
-        TimeScaleTween = Engine.Tweens.TimeScale(SlowMotionTimeScale, SlowMotionSeconds).SetUpdate(true).OnComplete(done.Resolve);
+        TimeScaleTween = Engine.Tweens.TimeScale(DesktopSettings.For(Engine).SlowMotionScale(SlowMotionTimeScale), SlowMotionSeconds).SetUpdate(true).OnComplete(done.Resolve);
         var level = CurrentLevel;
         done.Then(() => GetFailScreen(level)?.Toggle(true) ?? Promise.Resolved()).Done();
     }

@@ -26,24 +26,52 @@ public static class ContentPath
             problem = $"\"{relativePath}\" reaches outside the content folder";
             return false;
         }
-        // A link inside the content folder must not lead out of it either.
+        // A link inside the content folder, to a file or to any folder on the way, must not lead out of it.
         try
         {
-            var info = new FileInfo(candidate);
-            if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target &&
-                !Path.GetFullPath(target.FullName).StartsWith(rootWithSeparator, StringComparison.Ordinal))
+            var realRoot = RealPath(root);
+            var realRootWithSeparator = Path.EndsInDirectorySeparator(realRoot) ? realRoot : realRoot + Path.DirectorySeparatorChar;
+            if (!RealPath(candidate).StartsWith(realRootWithSeparator, StringComparison.Ordinal))
             {
                 problem = $"\"{relativePath}\" reaches outside the content folder (through a link)";
                 return false;
             }
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"\"{relativePath}\" cannot be followed";
             return false;
         }
         fullPath = candidate;
         return true;
+    }
+
+    /// <summary>
+    /// The path with every link along it replaced by what it points to, walking from the file system's root, so a
+    /// linked folder halfway down is seen as well as a linked file. Parts that do not exist are kept as written.
+    /// </summary>
+    public static string RealPath(string path) => RealPath(path, 0);
+
+    private static string RealPath(string path, int depth)
+    {
+        if (depth > 32)
+        {
+            throw new IOException("too many links in a row");
+        }
+        var full = Path.GetFullPath(path);
+        var root = Path.GetPathRoot(full) ?? string.Empty;
+        var current = root;
+        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = Path.Combine(current, part);
+            FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+            if (info.LinkTarget is { } target)
+            {
+                next = RealPath(Path.IsPathRooted(target) ? target : Path.Combine(current, target), depth + 1);
+            }
+            current = next;
+        }
+        return current;
     }
 
     /// <summary>The checks that need no file system: also applied to template names, which name things inside content.</summary>

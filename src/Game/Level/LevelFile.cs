@@ -18,4 +18,7 @@ public sealed class LevelFile
     public List<LevelPiece> Walls { get; } = [];
 
     public List<LevelObjectPlacement> Objects { get; } = [];
+
+    /// <summary>The full paths of the files this level includes, each once.</summary>
+    internal HashSet<string> IncludedFiles { get; } = new(StringComparer.Ordinal);
 }

@@ -14,6 +14,10 @@ public static class LevelFileReader
 {
     private const int MaxIncludeDepth = 4;
 
+    // The physics builds boxes up to a few thousand metres; a level piece is far smaller. Angles are degrees.
+    private const float MaxPieceSize = 1000f;
+    private const float MaxRotation = 3600f;
+
     private static readonly HashSet<string> TopLevelFields =
     [
         "enabledOnSecondPlaythrough", "maximumAttainablePoints", "ground", "walls", "objects", "includes",
@@ -84,14 +88,9 @@ public static class LevelFileReader
             errors.Add($"{relativePath}: includes are nested more than {MaxIncludeDepth} deep");
             return null;
         }
-        string text;
-        try
+        if (!ContentRecordReader.TryReadRegularFile(fullPath, out var text, out var readProblem))
         {
-            text = File.ReadAllText(fullPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{relativePath}: cannot be read ({e.Message})");
+            errors.Add($"{relativePath}: {readProblem}");
             return null;
         }
         JsonDocument document;
@@ -104,7 +103,6 @@ public static class LevelFileReader
             errors.Add($"{relativePath}: is not valid JSON ({e.Message})");
             return null;
         }
-        stack.Add(fullPath);
         using (document)
         {
             var root = document.RootElement;
@@ -114,101 +112,137 @@ public static class LevelFileReader
                 return null;
             }
             var fileInfo = new FileScope(relativePath, errors);
-            foreach (var property in root.EnumerateObject())
+            var repeated = ContentRecordReader.FindRepeatedKeys(root);
+            if (repeated.Count > 0)
             {
-                if (!property.Name.StartsWith('$') && !TopLevelFields.Contains(property.Name))
+                // Which of the values was meant cannot be told, so none is taken.
+                foreach (var key in repeated)
                 {
-                    fileInfo.Error($"field '{property.Name}' is not a level field (known: {string.Join(", ", TopLevelFields)})");
+                    fileInfo.Error($"field '{key}' appears more than once");
                 }
+                return null;
             }
-            var properties = root.EnumerateObject().ToDictionary(p => p.Name, p => p.Value, StringComparer.Ordinal);
-            if (properties.TryGetValue("enabledOnSecondPlaythrough", out var enabled))
+            stack.Add(fullPath);
+            try
             {
-                if (!topLevel)
-                {
-                    fileInfo.Error("field 'enabledOnSecondPlaythrough' belongs in the level file, not in an included file");
-                }
-                else if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                {
-                    file.EnabledOnSecondPlaythrough = enabled.GetBoolean();
-                }
-                else
-                {
-                    fileInfo.Error($"field 'enabledOnSecondPlaythrough' must be true or false, not {ContentRecordReader.Describe(enabled)}");
-                }
+                ReadFields(file, root, contentDirectory, templates, errors, stack, topLevel, fileInfo);
             }
-            if (properties.TryGetValue("maximumAttainablePoints", out var points))
+            finally
             {
-                if (!topLevel)
-                {
-                    fileInfo.Error("field 'maximumAttainablePoints' belongs in the level file, not in an included file");
-                }
-                else if (points.ValueKind == JsonValueKind.Number && points.TryGetInt32(out var p))
-                {
-                    file.MaximumAttainablePoints = p;
-                }
-                else
-                {
-                    fileInfo.Error($"field 'maximumAttainablePoints' must be a whole number, not {ContentRecordReader.Describe(points)}");
-                }
+                stack.RemoveAt(stack.Count - 1);
             }
-            if (properties.TryGetValue("includes", out var includes))
+        }
+        return file;
+    }
+
+    private static void ReadFields(LevelFile file, JsonElement root, string contentDirectory, LevelTemplateCatalog templates,
+        List<string> errors, List<string> stack, bool topLevel, FileScope fileInfo)
+    {
+        foreach (var property in root.EnumerateObject())
+        {
+            if (!property.Name.StartsWith('$') && !TopLevelFields.Contains(property.Name))
             {
-                if (includes.ValueKind != JsonValueKind.Array)
+                fileInfo.Error($"field '{property.Name}' is not a level field (known: {string.Join(", ", TopLevelFields)})");
+            }
+        }
+        var properties = root.EnumerateObject().ToDictionary(p => p.Name, p => p.Value, StringComparer.Ordinal);
+        if (properties.TryGetValue("enabledOnSecondPlaythrough", out var enabled))
+        {
+            if (!topLevel)
+            {
+                fileInfo.Error("field 'enabledOnSecondPlaythrough' belongs in the level file, not in an included file");
+            }
+            else if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                file.EnabledOnSecondPlaythrough = enabled.GetBoolean();
+            }
+            else
+            {
+                fileInfo.Error($"field 'enabledOnSecondPlaythrough' must be true or false, not {ContentRecordReader.Describe(enabled)}");
+            }
+        }
+        if (properties.TryGetValue("maximumAttainablePoints", out var points))
+        {
+            if (!topLevel)
+            {
+                fileInfo.Error("field 'maximumAttainablePoints' belongs in the level file, not in an included file");
+            }
+            else if (points.ValueKind == JsonValueKind.Number && points.TryGetInt32(out var p))
+            {
+                if (p < 0)
                 {
-                    fileInfo.Error("field 'includes' must be a list of paths inside the content folder");
+                    fileInfo.Error($"field 'maximumAttainablePoints' must be 0 or more, not {p}");
                 }
-                else
+                file.MaximumAttainablePoints = p;
+            }
+            else
+            {
+                fileInfo.Error($"field 'maximumAttainablePoints' must be a whole number, not {ContentRecordReader.Describe(points)}");
+            }
+        }
+        if (properties.TryGetValue("includes", out var includes))
+        {
+            if (includes.ValueKind != JsonValueKind.Array)
+            {
+                fileInfo.Error("field 'includes' must be a list of paths inside the content folder");
+            }
+            else
+            {
+                var i = 0;
+                foreach (var include in includes.EnumerateArray())
                 {
-                    var i = 0;
-                    foreach (var include in includes.EnumerateArray())
+                    var includePath = include.ValueKind == JsonValueKind.String ? include.GetString() : null;
+                    if (includePath is null)
                     {
-                        var includePath = include.ValueKind == JsonValueKind.String ? include.GetString() : null;
-                        if (includePath is null)
-                        {
-                            fileInfo.Error($"field 'includes[{i}]' must be a path, not {ContentRecordReader.Describe(include)}");
-                        }
-                        else if (!ContentPath.TryResolve(contentDirectory, includePath, out var includeFull, out var problem))
-                        {
-                            fileInfo.Error($"field 'includes[{i}]' {problem}");
-                        }
-                        else if (!File.Exists(includeFull))
-                        {
-                            fileInfo.Error($"field 'includes[{i}]' names \"{includePath}\", which does not exist");
-                        }
-                        else
-                        {
-                            ReadInto(file, contentDirectory, includePath, includeFull, templates, errors, stack, topLevel: false);
-                        }
-                        i++;
+                        fileInfo.Error($"field 'includes[{i}]' must be a path, not {ContentRecordReader.Describe(include)}");
                     }
-                }
-            }
-            ReadPieces(properties, "ground", file.Ground, fileInfo);
-            ReadPieces(properties, "walls", file.Walls, fileInfo);
-            if (properties.TryGetValue("objects", out var objects))
-            {
-                if (objects.ValueKind != JsonValueKind.Array)
-                {
-                    fileInfo.Error("field 'objects' must be a list of objects");
-                }
-                else
-                {
-                    var index = 0;
-                    foreach (var item in objects.EnumerateArray())
+                    else if (!ContentPath.TryResolve(contentDirectory, includePath, out var includeFull, out var problem))
                     {
-                        var placed = ReadObject(item, index, contentDirectory, templates, fileInfo);
-                        if (placed is not null)
-                        {
-                            file.Objects.Add(placed);
-                        }
-                        index++;
+                        fileInfo.Error($"field 'includes[{i}]' {problem}");
                     }
+                    else if (!File.Exists(includeFull))
+                    {
+                        fileInfo.Error($"field 'includes[{i}]' names \"{includePath}\", which does not exist");
+                    }
+                    else if (stack.Contains(includeFull, StringComparer.Ordinal))
+                    {
+                        fileInfo.Error($"field 'includes[{i}]' names \"{includePath}\", which includes this file again " +
+                            $"({string.Join(" -> ", stack.Append(includeFull).Select(Path.GetFileName))})");
+                    }
+                    else if (!file.IncludedFiles.Add(includeFull))
+                    {
+                        fileInfo.Error($"field 'includes[{i}]' names \"{includePath}\", which this level already includes; its pieces would be built twice");
+                    }
+                    else
+                    {
+                        ReadInto(file, contentDirectory, includePath, includeFull, templates, errors, stack, topLevel: false);
+                    }
+                    i++;
                 }
             }
         }
-        stack.RemoveAt(stack.Count - 1);
-        return file;
+        ReadPieces(properties, "ground", file.Ground, fileInfo);
+        ReadPieces(properties, "walls", file.Walls, fileInfo);
+        if (properties.TryGetValue("objects", out var objects))
+        {
+            if (objects.ValueKind != JsonValueKind.Array)
+            {
+                fileInfo.Error("field 'objects' must be a list of objects");
+            }
+            else
+            {
+                var index = 0;
+                foreach (var item in objects.EnumerateArray())
+                {
+                    var placed = ReadObject(item, index, contentDirectory, templates, fileInfo);
+                    if (placed is not null)
+                    {
+                        file.Objects.Add(placed);
+                    }
+                    index++;
+                }
+            }
+        }
     }
 
     private static void ReadPieces(Dictionary<string, JsonElement> properties, string field, List<LevelPiece> into, FileScope file)
@@ -242,8 +276,8 @@ public static class LevelFileReader
                 }
             }
             var position = ReadVector(item, "position", required: true, where, file, ref ok);
-            var size = ReadVector(item, "size", required: true, where, file, ref ok);
-            var rotation = ReadVector(item, "rotation", required: false, where, file, ref ok);
+            var size = ReadVector(item, "size", required: true, where, file, ref ok, MaxPieceSize);
+            var rotation = ReadVector(item, "rotation", required: false, where, file, ref ok, MaxRotation);
             if (ok && (size.X <= 0 || size.Y <= 0 || size.Z <= 0))
             {
                 file.Error($"piece {where}: field 'size' must be above 0 on every axis, not {Format(size)}");
@@ -256,7 +290,11 @@ public static class LevelFileReader
         }
     }
 
-    private static Vector3 ReadVector(JsonElement item, string field, bool required, string where, FileScope file, ref bool ok)
+    private static bool InRange(Vector3 v, float min, float max) =>
+        v.X >= min && v.Y >= min && v.Z >= min && v.X <= max && v.Y <= max && v.Z <= max;
+
+    private static Vector3 ReadVector(JsonElement item, string field, bool required, string where, FileScope file, ref bool ok,
+        float limit = LevelParameter.Limit)
     {
         if (!item.TryGetProperty(field, out var value))
         {
@@ -269,7 +307,12 @@ public static class LevelFileReader
         }
         if (!ContentRecordReader.TryReadVector3(value, out var vector))
         {
-            file.Error($"{where}: field '{field}' must be a vector [x, y, z], not {ContentRecordReader.Describe(value)}");
+            file.Error($"{where}: field '{field}' must be a vector [x, y, z], not {ContentRecordReader.DescribeNonVector(value)}");
+            ok = false;
+        }
+        else if (!InRange(vector, -limit, limit))
+        {
+            file.Error($"{where}: field '{field}' must be between {-limit} and {limit} on every axis, not {Format(vector)}");
             ok = false;
         }
         return vector;
@@ -321,7 +364,7 @@ public static class LevelFileReader
             return null;
         }
         var position = ReadVector(item, "position", required: true, label, file, ref ok);
-        var rotation = ReadVector(item, "rotation", required: false, label, file, ref ok);
+        var rotation = ReadVector(item, "rotation", required: false, label, file, ref ok, MaxRotation);
         var values = new Dictionary<string, object?>(StringComparer.Ordinal);
         JsonElement parameters = default;
         var hasParameters = item.TryGetProperty("parameters", out parameters);
@@ -383,6 +426,11 @@ public static class LevelFileReader
                 converted = f;
                 return true;
             case LevelParameterKind.Integer when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
+                if (i < declared.Minimum || i > declared.Maximum)
+                {
+                    problem = $"must be between {declared.Minimum.ToString(CultureInfo.InvariantCulture)} and {declared.Maximum.ToString(CultureInfo.InvariantCulture)}, not {i}";
+                    return false;
+                }
                 converted = i;
                 return true;
             case LevelParameterKind.Boolean when value.ValueKind is JsonValueKind.True or JsonValueKind.False:
@@ -403,7 +451,12 @@ public static class LevelFileReader
                 {
                     if (!ContentRecordReader.TryReadVector3(item, out var point))
                     {
-                        problem = "must be a list of vectors [x, y, z], but holds " + ContentRecordReader.Describe(item);
+                        problem = "must be a list of vectors [x, y, z], but holds " + ContentRecordReader.DescribeNonVector(item);
+                        return false;
+                    }
+                    if (!InRange(point, declared.Minimum, declared.Maximum))
+                    {
+                        problem = $"must hold points between {declared.Minimum.ToString(CultureInfo.InvariantCulture)} and {declared.Maximum.ToString(CultureInfo.InvariantCulture)} on every axis, not {Format(point)}";
                         return false;
                     }
                     points.Add(point);
@@ -445,7 +498,7 @@ public static class LevelFileReader
             LevelParameterKind.Colour => "must be a colour \"#RRGGBB\"",
             LevelParameterKind.Points => "must be a list of at least two vectors [x, y, z]",
             _ => "must be a path inside the content folder",
-        } + ", not " + ContentRecordReader.Describe(value);
+        } + ", not " + (kind == LevelParameterKind.Vector3 ? ContentRecordReader.DescribeNonVector(value) : ContentRecordReader.Describe(value));
         return false;
     }
 

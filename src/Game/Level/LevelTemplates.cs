@@ -18,24 +18,24 @@ public static class LevelTemplates
     {
         var catalog = new LevelTemplateCatalog();
         catalog.Add(new LevelObjectTemplate(Player, [], static (go, _) => BuildPlayer(go)) { MinimumCount = 1, MaximumCount = 1 });
-        catalog.Add(new LevelObjectTemplate(Finish, [new LevelParameter("radius", LevelParameterKind.Number, 1.5f)],
+        catalog.Add(new LevelObjectTemplate(Finish, [new LevelParameter("radius", LevelParameterKind.Number, 1.5f) { Minimum = 0.1f, Maximum = 100f }],
             static (go, p) => BuildFinish(go, p)) { MinimumCount = 1, MaximumCount = 1 });
         catalog.Add(new LevelObjectTemplate(Block,
             [
-                new LevelParameter("size", LevelParameterKind.Vector3, Vector3.One),
+                new LevelParameter("size", LevelParameterKind.Vector3, Vector3.One) { Minimum = 0.01f, Maximum = 1000f },
                 new LevelParameter("colour", LevelParameterKind.Colour, LevelPalette.Wall),
             ],
             static (go, p) => LevelShapes.Box(go.Transform, "Block", new Vector3(0f, p.Vector("size").Y / 2f, 0f), p.Vector("size"), p.Colour("colour"))));
         catalog.Add(new LevelObjectTemplate(Bounds,
             [
-                new LevelParameter("size", LevelParameterKind.Vector3, null, Required: true),
-                new LevelParameter("offset", LevelParameterKind.Number, 0f),
-                new LevelParameter("thickness", LevelParameterKind.Number, 1f),
+                new LevelParameter("size", LevelParameterKind.Vector3, null, Required: true) { Minimum = 0.01f, Maximum = 1000f },
+                new LevelParameter("offset", LevelParameterKind.Number, 0f) { Minimum = -1000f, Maximum = 1000f },
+                new LevelParameter("thickness", LevelParameterKind.Number, 1f) { Minimum = 0.01f, Maximum = 100f },
                 new LevelParameter("makeFloor", LevelParameterKind.Boolean, false),
                 new LevelParameter("makeCeil", LevelParameterKind.Boolean, false),
             ],
             static (go, p) => BuildBounds(go, p)) { MaximumCount = 1 });
-        catalog.Add(new LevelObjectTemplate(KillVolume, [new LevelParameter("size", LevelParameterKind.Vector3, null, Required: true)],
+        catalog.Add(new LevelObjectTemplate(KillVolume, [new LevelParameter("size", LevelParameterKind.Vector3, null, Required: true) { Minimum = 0.01f, Maximum = 1000f }],
             static (go, p) =>
             {
                 var zone = go.AddComponent<Engine.Physics.BoxCollider>();

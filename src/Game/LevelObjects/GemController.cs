@@ -126,6 +126,7 @@ public sealed class GemController : Behaviour
             return;
         }
         IsConsumed = true;
+        Engine.Audio.Play(SoundIds.GemPickup, 1f, 0.95f + (0.1f * Engine.Random.Value));
         _factory?.OnConsumed(this);
         Destroy(GameObject);
     }

@@ -113,7 +113,6 @@ public sealed class ThrowableController : AbstractTriggerableInteractableView, I
     public void Throw(Vector3 velocity)
     {
         Rigidbody.UseGravity = false;
-        Rigidbody.ContinuousCollision = true;
         Rigidbody.Velocity = velocity;
         IsThrown = true;
         Engine.Tweens.Interval(StraightFlightSeconds).SetTarget(this).OnComplete(() =>

@@ -17,7 +17,8 @@ public sealed class HumanPlayerTrackController : Behaviour
     [Inject(Optional = true)]
     private IPlayerLevel? _levelController = null;
 
-    private readonly Stack<Vector3> _positions = new();
+    // Room for minutes of samples up front: a stack that grows while the level runs allocates in play.
+    private readonly Stack<Vector3> _positions = new(1024);
     private float _time;
 
     public int Count => _positions.Count;

@@ -36,6 +36,8 @@ public sealed class GameScreens
     public DefaultCoinTarget DefaultCoinTarget { get; private set; } = null!;
     public BonusCurrencyView BonusCurrencyView { get; private set; } = null!;
 
+    public SaveProblemNotice SaveNotice { get; private set; } = null!;
+
     public static GameScreens Build(Scene scene)
     {
         var canvasObject = new GameObject(scene, "Canvas");
@@ -58,6 +60,7 @@ public sealed class GameScreens
         screens.Pause = PauseScreens.Build(root);
         screens.BuildFade(root);
         screens.BuildError(root);
+        screens.BuildSaveNotice(root);
         return screens;
     }
 
@@ -185,7 +188,78 @@ public sealed class GameScreens
         var hintText = ScreenKit.Key(ScreenKit.Label(hint, "", 38f), "MainScreen/Hint");
         hintText.BestFit = true;
         hintText.Wrap = true;
+        Main.SkinSelection = BuildSkinSelection(Main, rt);
         Main.Settings = BuildSettings(Main, rt);
+    }
+
+    /// <summary>The skins button beside the play button, and the panel it opens: a grid of every skin.</summary>
+    private static SkinSelectionController BuildSkinSelection(ScreenController screen, RectTransform rt)
+    {
+        var selection = ScreenKit.Element<SkinSelectionController, FadeScreenElementAnimator>(screen, rt, "Skin Selection", 0.3f);
+        var root = selection.GetComponent<RectTransform>()!;
+        root.Stretch();
+        var open = UiBuild.Node("Skins Button", root);
+        open.Place(new Vector2(1f, 0f), new Vector2(150f, 150f), new Vector2(-110f, 440f), new Vector2(0.5f, 0.5f));
+        var face = UiBuild.Paint(open, ScreenStyle.Orange, 75f);
+        face.ShadowOffset = new Vector2(0f, -10f);
+        face.ShadowColor = ScreenStyle.OrangeLip;
+        var icon = UiBuild.Node("Icon", open);
+        icon.Stretch(28f, 28f, 22f, 34f);
+        UiBuild.Icon(icon, Icons.SkinSilhouette);
+        var openButton = open.GameObject.AddComponent<Button>();
+        openButton.TargetGraphic = face;
+        selection.OpenButton = openButton;
+
+        var panel = UiBuild.Node("Skin Panel", root);
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(940f, 1380f), new Vector2(0f, -20f), new Vector2(0.5f, 0.5f));
+        var plate = UiBuild.Paint(panel, ScreenStyle.Card, 56f);
+        plate.ShadowOffset = new Vector2(0f, -16f);
+        plate.ShadowColor = ScreenStyle.Ink.WithAlpha(0.5f);
+        selection.Panel = panel;
+        var title = UiBuild.Node("Title", panel);
+        title.Place(new Vector2(0f, 1f), new Vector2(560f, 120f), new Vector2(50f, -30f), new Vector2(0f, 1f));
+        var titleText = ScreenKit.Key(ScreenKit.Label(title, "SKINS", 84f, ScreenStyle.Blue), "Skins/Title");
+        titleText.Alignment = TextAnchor.MiddleLeft;
+        var progress = UiBuild.Node("Progress", panel);
+        progress.Place(new Vector2(1f, 1f), new Vector2(300f, 120f), new Vector2(-50f, -30f), new Vector2(1f, 1f));
+        selection.ProgressText = ScreenKit.Label(progress, "01/13", 64f, ScreenStyle.Gold);
+        selection.ProgressText.Alignment = TextAnchor.MiddleRight;
+
+        var viewport = UiBuild.Node("Viewport", panel);
+        viewport.Stretch(40f, 40f, 170f, 200f);
+        UiBuild.Paint(viewport, Color.FromHex("#EEF2FB"), 32f);
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = UiBuild.Node("Content", viewport);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(230f, 230f);
+        grid.Spacing = new Vector2(30f, 30f);
+        grid.ColumnCount = 3;
+        grid.Padding = new RectOffset(30f, 30f, 30f, 30f);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.FitContent = true;
+        var scroll = panel.GameObject.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        selection.ScrollRect = scroll;
+        selection.Content = content;
+        selection.CellPitch = new Vector2(260f, 260f);
+        selection.Columns = 3;
+
+        var confirm = UiBuild.Node("Confirm Button", panel);
+        confirm.Place(new Vector2(0.5f, 0f), new Vector2(420f, 140f), new Vector2(0f, 40f), new Vector2(0.5f, 0f));
+        var confirmFace = UiBuild.Paint(confirm, ScreenStyle.Green, 44f);
+        confirmFace.ShadowOffset = new Vector2(0f, -12f);
+        confirmFace.ShadowColor = ScreenStyle.GreenLip;
+        ScreenKit.Key(ScreenKit.Label(confirm, "OK", 70f), "Skins/Confirm");
+        var confirmButton = confirm.GameObject.AddComponent<Button>();
+        confirmButton.TargetGraphic = confirmFace;
+        selection.ConfirmButton = confirmButton;
+        panel.GameObject.SetActive(false);
+        return selection;
     }
 
     /// <summary>The world bar: the current world's badge, the bar of levels done, the next world's badge.</summary>
@@ -332,24 +406,139 @@ public sealed class GameScreens
         LevelWin = ScreenKit.Screen<LevelWinScreenController>(root, "Level Win Screen");
         var rt = LevelWin.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(LevelWin, rt, ScreenStyle.Dim);
-        Card(LevelWin, rt, 760f, ScreenStyle.Blue);
-        LevelWin.TitleLabel = ScreenKit.Title(LevelWin, rt, "Title", "LEVEL 1\nCOMPLETE!", -620f, 110f);
+        var card = Card(LevelWin, rt, 900f, ScreenStyle.Blue);
+        card.AnchoredPosition = new Vector2(0f, 90f);
+        LevelWin.TitleLabel = ScreenKit.Title(LevelWin, rt, "Title", "LEVEL 1\nCOMPLETE!", -560f, 100f);
         LevelWin.TitleLabel.Wrap = true;
-        var earned = ScreenKit.Element<ScaleScreenElementAnimator>(LevelWin, rt, "Earned", 0.3f).GetComponent<RectTransform>()!;
-        earned.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 140f), new Vector2(0f, 60f), new Vector2(0.5f, 0.5f));
+        AddHome(LevelWin, rt);
+        var next = ScreenKit.BigButton(LevelWin, rt, "Next Button", "NEXT", Icons.ArrowRight, ScreenStyle.Green, ScreenStyle.GreenLip,
+            new Vector2(0.5f, 0.5f), new Vector2(480f, 150f), new Vector2(0f, -200f));
+        ScreenKit.Key(ScreenKit.CaptionOf(next), "WinScreen/Next");
+        LevelWin.NextButton = next;
+        next.Role = NavigationRole.Primary;
+        LevelWin.NextScreenElement = next.GetComponent<ScreenElementController>();
+        LevelWin.CurrencyRewardSubScreenController = BuildCurrencyReward(rt);
+        LevelWin.SkinProgressionSubScreenController = BuildSkinProgression(rt);
+    }
+
+    private static CurrencyRewardSubScreenController BuildCurrencyReward(RectTransform parent)
+    {
+        var screen = ScreenKit.Screen<CurrencyRewardSubScreenController>(parent, "Currency Reward");
+        var rt = screen.GetComponent<RectTransform>()!;
+        var counter = ScreenKit.Element<CurrencyCounterScreenElementController, ScaleScreenElementAnimator>(screen, rt, "Earned", 0.3f);
+        // The count-up holds the next part back until it is done.
+        counter.blocksCompletely = true;
+        var earned = counter.GetComponent<RectTransform>()!;
+        earned.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 150f), new Vector2(0f, 170f), new Vector2(0.5f, 0.5f));
         var gem = UiBuild.Node("Gem", earned);
         gem.Place(new Vector2(0f, 0.5f), new Vector2(130f, 130f), new Vector2(40f, 0f), new Vector2(0f, 0.5f));
         UiBuild.Icon(gem, Icons.Gem);
         var amount = UiBuild.Node("Amount", earned);
         amount.Stretch(left: 190f);
-        LevelWin.EarnedLabel = ScreenKit.Label(amount, "+10", 100f, ScreenStyle.Gold);
-        LevelWin.EarnedLabel.Alignment = TextAnchor.MiddleLeft;
-        LevelWin.NextButton = ScreenKit.BigButton(LevelWin, rt, "Next Button", "NEXT", Icons.ArrowRight, ScreenStyle.Green, ScreenStyle.GreenLip,
-            new Vector2(0.5f, 0.5f), new Vector2(520f, 170f), new Vector2(0f, -180f));
-        ScreenKit.Key(ScreenKit.CaptionOf(LevelWin.NextButton), "WinScreen/Next");
-        LevelWin.NextButton.OnClick.AddListener(LevelWin.Continue);
-        LevelWin.NextButton.Role = NavigationRole.Primary;
-        AddHome(LevelWin, rt);
+        var amountText = ScreenKit.Label(amount, "0", 100f, ScreenStyle.Gold);
+        amountText.Alignment = TextAnchor.MiddleLeft;
+        var counterView = amount.GameObject.AddComponent<CurrencyCounterView>();
+        counterView.text = amountText;
+        counter.CurrencyCounterView = counterView;
+        screen.CurrencyCounterScreenElementController = counter;
+
+        var rvButton = RvButton(screen, rt, "Multiply Button", new Vector2(0f, -10f));
+        screen.CurrencyRvButton = rvButton;
+        screen.RvScreenElementController = rvButton.GetComponent<ScreenElementController>();
+
+        var next = ScreenKit.BigButton(screen, rt, "Next Button", "NEXT", Icons.ArrowRight, ScreenStyle.Green, ScreenStyle.GreenLip,
+            new Vector2(0.5f, 0.5f), new Vector2(480f, 150f), new Vector2(0f, -200f));
+        screen.NextButton = next;
+        next.Role = NavigationRole.Primary;
+        screen.NextText = ScreenKit.Key(ScreenKit.CaptionOf(next), CurrencyRewardSubScreenController.NextKey);
+        return screen;
+    }
+
+    /// <summary>A rewarded-video button: the camera, its caption, the multiplier or the gems it brings.</summary>
+    private static CurrencyRvButton RvButton(ScreenController screen, RectTransform parent, string name, Vector2 position)
+    {
+        var button = ScreenKit.BigButton(screen, parent, name, "", Icons.Video, ScreenStyle.Orange, ScreenStyle.OrangeLip,
+            new Vector2(0.5f, 0.5f), new Vector2(600f, 150f), position);
+        var caption = ScreenKit.CaptionOf(button);
+        caption.RectTransform.Stretch(left: 150f, right: 170f);
+        var rv = button.GameObject.AddComponent<CurrencyRvButton>();
+        rv.text = caption;
+        var multiplier = UiBuild.Node("Multiplier", button.GetComponent<RectTransform>()!);
+        multiplier.Place(new Vector2(1f, 0.5f), new Vector2(150f, 130f), new Vector2(-16f, 12f), new Vector2(1f, 0.5f));
+        rv.multiplier = ScreenKit.Label(multiplier, "", 76f, ScreenStyle.Gold);
+        var output = UiBuild.Node("Output", button.GetComponent<RectTransform>()!);
+        output.Place(new Vector2(1f, 0f), new Vector2(150f, 46f), new Vector2(-16f, 10f), new Vector2(1f, 0f));
+        rv.outputText = ScreenKit.Label(output, "", 36f);
+        return rv;
+    }
+
+    private static SkinProgressionSubScreenController BuildSkinProgression(RectTransform parent)
+    {
+        var screen = ScreenKit.Screen<SkinProgressionSubScreenController>(parent, "Skin Progression");
+        var rt = screen.GetComponent<RectTransform>()!;
+        var picture = ScreenKit.Element<ScaleScreenElementAnimator>(screen, rt, "Next Skin", 0.3f).GetComponent<RectTransform>()!;
+        picture.Place(new Vector2(0.5f, 0.5f), new Vector2(250f, 250f), new Vector2(0f, 200f), new Vector2(0.5f, 0.5f));
+        var outline = UiBuild.Icon(picture, Icons.SkinSilhouette);
+        outline.Color = ScreenStyle.Ink.WithAlpha(0.55f);
+        screen.OutlineImage = outline;
+        var fillNode = UiBuild.Node("Fill", picture);
+        fillNode.Stretch();
+        var fill = UiBuild.Icon(fillNode, Icons.SkinSilhouette);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Vertical;
+        fill.FillAmount = 0f;
+        screen.FillImage = fill;
+        var confetti = UiBuild.Node("Confetti", picture);
+        confetti.Stretch();
+        screen.Confetti = confetti.GameObject.AddComponent<UiConfetti>();
+        var progress = ScreenKit.Element<ScaleScreenElementAnimator>(screen, rt, "Progress", 0.25f).GetComponent<RectTransform>()!;
+        progress.Place(new Vector2(0.5f, 0.5f), new Vector2(760f, 80f), new Vector2(0f, 40f), new Vector2(0.5f, 0.5f));
+        screen.ProgressText = ScreenKit.Label(progress, "", 60f);
+        screen.ProgressText.BestFit = true;
+        screen.ProgressText.Wrap = false;
+
+        var rvButton = RvButton(screen, rt, "Missing Gems Button", new Vector2(0f, -75f));
+        screen.CurrencyRvButton = rvButton;
+        screen.RvScreenElement = rvButton.GetComponent<ScreenElementController>();
+        ScreenKit.Key(rvButton.text!, "SkinScreen/Video");
+        rvButton.multiplier = null;
+
+        var buy = ScreenKit.Element<ScaleScreenElementAnimator>(screen, rt, "Buy", 0.3f).GetComponent<RectTransform>()!;
+        buy.Place(new Vector2(0.5f, 0.5f), new Vector2(600f, 260f), new Vector2(0f, -270f), new Vector2(0.5f, 0.5f));
+        var buyButton = UiBuild.Node("Buy Button", buy);
+        buyButton.Place(new Vector2(0.5f, 1f), new Vector2(460f, 140f), new Vector2(0f, -70f), new Vector2(0.5f, 0.5f));
+        var face = UiBuild.Paint(buyButton, ScreenStyle.Green, 44f);
+        face.ShadowOffset = new Vector2(0f, -12f);
+        face.ShadowColor = ScreenStyle.GreenLip;
+        var buyCaption = UiBuild.Node("Caption", buyButton);
+        buyCaption.Stretch(left: 30f, right: 250f);
+        ScreenKit.Key(ScreenKit.Label(buyCaption, "", 60f), "SkinScreen/Buy").BestFit = true;
+        var gem = UiBuild.Node("Gem", buyButton);
+        gem.Place(new Vector2(1f, 0.5f), new Vector2(80f, 80f), new Vector2(-170f, 0f), new Vector2(1f, 0.5f));
+        UiBuild.Icon(gem, Icons.Gem);
+        var cost = UiBuild.Node("Cost", buyButton);
+        cost.Place(new Vector2(1f, 0.5f), new Vector2(160f, 100f), new Vector2(-16f, 0f), new Vector2(1f, 0.5f));
+        screen.CostText = ScreenKit.Label(cost, "", 56f, ScreenStyle.Gold);
+        screen.CostText.BestFit = true;
+        var buyComponent = buyButton.GameObject.AddComponent<Button>();
+        buyComponent.TargetGraphic = face;
+        screen.BuyButton = buyComponent;
+        buyComponent.Role = NavigationRole.Primary;
+        var reject = UiBuild.Node("Reject Button", buy);
+        reject.Place(new Vector2(0.5f, 0f), new Vector2(400f, 80f), new Vector2(0f, 20f), new Vector2(0.5f, 0f));
+        UiBuild.Paint(reject, Color.Clear);
+        ScreenKit.Key(ScreenKit.Label(reject, "", 46f), "SkinScreen/Reject");
+        screen.RejectButton = reject.GameObject.AddComponent<Button>();
+        screen.RejectButton.Role = NavigationRole.Back;
+        screen.BuyScreenElement = buy.GetComponent<ScreenElementController>();
+
+        var next = ScreenKit.BigButton(screen, rt, "Next Button", "NEXT", Icons.ArrowRight, ScreenStyle.Green, ScreenStyle.GreenLip,
+            new Vector2(0.5f, 0.5f), new Vector2(480f, 150f), new Vector2(0f, -200f));
+        ScreenKit.Key(ScreenKit.CaptionOf(next), "WinScreen/Next");
+        screen.NextButton = next;
+        next.Role = NavigationRole.Primary;
+        screen.NextScreenElement = next.GetComponent<ScreenElementController>();
+        return screen;
     }
 
     private void BuildWorldWin(RectTransform root)
@@ -405,6 +594,8 @@ public sealed class GameScreens
         bonusView.Label = ScreenKit.Label(count, "0", 84f);
         BonusCoinTarget.BonusCurrencyView = bonusView;
         BonusCurrencyView = bonusView;
+        BonusEarn.BonusCurrencyView = bonusView;
+        BonusEarn.BonusCounter = gem;
         var hints = UiBuild.Node("Text Hints", rt);
         hints.Place(new Vector2(0.5f, 0f), new Vector2(900f, 300f), new Vector2(0f, 700f), new Vector2(0.5f, 0.5f));
         BonusEarn.TextHintEffect = hints.GameObject.AddComponent<TextHintEffect>();
@@ -495,6 +686,22 @@ public sealed class GameScreens
         var title = UiBuild.Node("Title", cover);
         title.Place(new Vector2(0.5f, 0.5f), new Vector2(1000f, 220f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         ScreenKit.Label(title, "KICKSTRIDE", 150f);
+    }
+
+    private void BuildSaveNotice(RectTransform root)
+    {
+        // Over everything and never in the way of a tap.
+        var strip = UiBuild.Node("Save Problem", root);
+        strip.Place(new Vector2(0.5f, 0f), new Vector2(1000f, 140f), new Vector2(0f, 330f), new Vector2(0.5f, 0.5f));
+        var panel = UiBuild.Paint(strip, ScreenStyle.Ink, 28f);
+        panel.RaycastTarget = false;
+        var label = ScreenKit.Label(UiBuild.Node("Message", strip), "", 38f, ScreenStyle.Orange);
+        label.RectTransform.Stretch();
+        label.BestFit = true;
+        label.RaycastTarget = false;
+        SaveNotice = strip.GameObject.AddComponent<SaveProblemNotice>();
+        SaveNotice.Label = label;
+        SaveNotice.Panel = panel;
     }
 
     private void BuildError(RectTransform root)

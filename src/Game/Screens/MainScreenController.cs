@@ -31,6 +31,8 @@ public sealed class MainScreenController : ScreenController
 
     public SettingsToggleView? Settings { get; set; }
 
+    public SkinSelectionController? SkinSelection { get; set; }
+
     public void OnPlayClicked()
     {
         ToggleInteractable(false);

@@ -23,10 +23,15 @@ public static class ScreenKit
 
     /// <summary>An element of a screen: it registers in show order and animates with the given animator.</summary>
     public static ScreenElementController Element<TAnimator>(ScreenController screen, RectTransform parent, string name,
-        float duration = 0.3f) where TAnimator : AbstractScreenElementAnimator
+        float duration = 0.3f) where TAnimator : AbstractScreenElementAnimator =>
+        Element<ScreenElementController, TAnimator>(screen, parent, name, duration);
+
+    /// <summary>An element with behaviour of its own (a counter that counts up as it shows).</summary>
+    public static TElement Element<TElement, TAnimator>(ScreenController screen, RectTransform parent, string name,
+        float duration = 0.3f) where TElement : ScreenElementController, new() where TAnimator : AbstractScreenElementAnimator
     {
         var rt = Node(name, parent);
-        var element = rt.GameObject.AddComponent<ScreenElementController>();
+        var element = rt.GameObject.AddComponent<TElement>();
         element.animationDuration = duration;
         // Screens animate while the game is slowed after a loss: their elements run on real time.
         element.scaledTime = false;

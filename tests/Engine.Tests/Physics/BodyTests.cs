@@ -358,4 +358,21 @@ public class FastBodyTests
         engine.Steps(120);
         Assert.InRange(bone.Transform.Position.Y, 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void A_body_out_of_the_broadphase_is_drawn_where_its_animated_transform_is()
+    {
+        var engine = PhysicsFixture.Engine();
+        var bone = PhysicsFixture.Box(engine, new Vector3(0, 3, 0));
+        bone.IsKinematic = true;
+        bone.DetectCollisions = false;
+        engine.Steps(2);
+
+        // The animation carries the bone along while it waits outside: its drawn pose must go with it.
+        bone.Transform.Position = new Vector3(0, 3, 5);
+        engine.Steps(2);
+        bone.GetInterpolatedPose(0.5f, out var drawn, out _);
+
+        Assert.Equal(5f, drawn.Z, 3);
+    }
 }

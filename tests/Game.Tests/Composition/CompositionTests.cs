@@ -120,7 +120,10 @@ public sealed class CompositionTests
         var game = new GameFixture(content.Root);
         game.RunUntil(() => game.Session.AppScope is not null && game.Resolve<ErrorScreenController>().IsShowing, 600, "error screen");
         var error = game.Resolve<ErrorScreenController>();
-        Assert.Contains("The ordered levels list is empty!", error.Message, StringComparison.Ordinal);
+        Assert.Contains("No level can be played", error.Message, StringComparison.Ordinal);
+        Assert.Contains("--validate-levels", error.Message, StringComparison.Ordinal);
+        // The player is not sent to tools this game does not ship.
+        Assert.DoesNotContain("editor", error.Message, StringComparison.OrdinalIgnoreCase);
         Assert.Contains(game.Engine.Log.RecentErrors, e => e.StartsWith("[DefaultLevelManagementController] The ordered levels list is empty! Could not load level with index 0.", StringComparison.Ordinal));
         Assert.False(game.Screens.Fade.IsShowing);
         Assert.False(game.Screens.Main.IsShowing);

@@ -29,7 +29,7 @@ public sealed class CombatTemplateTests
         },
         {
             """{ "template": "Patroller", "name": "Walker", "position": [0,0,5], "parameters": { "path": [[0,0,0], [1,0]] } }""",
-            "Levels/Bad.json: object 'Walker' (objects[2]): field 'parameters.path' must be a list of vectors [x, y, z], but holds a list"
+            "Levels/Bad.json: object 'Walker' (objects[2]): field 'parameters.path' must be a list of vectors [x, y, z], but holds a list of 2 item(s)"
         },
         {
             """{ "template": "Patroller", "name": "Walker", "position": [0,0,5], "parameters": { "path": [[0,0,0], [1,0,0]], "start": 1.5 } }""",

@@ -23,6 +23,7 @@ internal sealed class GuardWorld
             w.App.Bind<BulletController.Factory>().AsSingle();
         });
         World.App.Resolve<Kickstride.Engine.Injection.SignalBus>().Subscribe<ComputerDieSignal>(s => Deaths.Add(s));
+        Kickstride.Feedback.SoundBank.RegisterAll(Engine.Audio);
     }
 
     public PlayerWorld World { get; }

@@ -13,7 +13,7 @@ namespace Kickstride.Game.Tests.Flow;
 internal sealed class GameFixture
 {
     public GameFixture(string? contentDirectory = null, string? level = null, string cohort = "", Action<GameEngine>? beforeStart = null,
-        bool autoCloseAds = true)
+        bool noAds = false, bool autoCloseAds = true)
     {
         Engine = new GameEngine(new EngineOptions { Seed = 7, LoggingEnabled = true });
         Engine.Log.Output = LogLines;
@@ -24,6 +24,7 @@ internal sealed class GameFixture
             ContentDirectory = contentDirectory ?? TempContent.RealContent,
             Level = level,
             AutoCloseAds = autoCloseAds,
+            NoAds = noAds,
             Cohort = cohort,
         });
     }

@@ -71,6 +71,42 @@ public sealed class LevelFileTests
             """{ "objects": [ """,
             "Levels/Bad.json: is not valid JSON"
         },
+        {
+            """{ "ground": [], "ground": [], "objects": [{ "template": "Player", "position": [0,0,0] }, { "template": "Finish", "position": [0,0,9] }] }""",
+            "Levels/Bad.json: field 'ground' appears more than once"
+        },
+        {
+            """{ "objects": [{ "template": "Player", "position": [0,0,0], "position": [0,5,0] }, { "template": "Finish", "position": [0,0,9] }] }""",
+            "Levels/Bad.json: field 'objects[0].position' appears more than once"
+        },
+        {
+            """{ "ground": [{ "position": [0,0,0], "size": [1e30,1,1] }], "objects": [{ "template": "Player", "position": [0,0,0] }, { "template": "Finish", "position": [0,0,9] }] }""",
+            "Levels/Bad.json: ground[0]: field 'size' must be between -1000 and 1000 on every axis"
+        },
+        {
+            """{ "objects": [{ "template": "Player", "position": [0,3e38,0] }, { "template": "Finish", "position": [0,0,9] }] }""",
+            "Levels/Bad.json: object 'Player' (objects[0]): field 'position' must be between -10000 and 10000 on every axis"
+        },
+        {
+            """{ "objects": [{ "template": "Player", "position": [0,0,0] }, { "template": "Finish", "position": [0,0,9], "parameters": { "radius": -2 } }] }""",
+            "Levels/Bad.json: object 'Finish' (objects[1]): field 'parameters.radius' must be between 0.1 and 100, not -2"
+        },
+        {
+            """{ "objects": [{ "template": "Player", "position": [0,0,0] }, { "template": "Finish", "position": [0,0,9] }, { "template": "LevelBounds", "position": [0,0,0], "parameters": { "size": [4,4,40], "thickness": 0 } }] }""",
+            "Levels/Bad.json: object 'LevelBounds' (objects[2]): field 'parameters.thickness' must be between 0.01 and 100, not 0"
+        },
+        {
+            """{ "objects": [{ "template": "Player", "position": [0,0,0] }, { "template": "Finish", "position": [0,0,9] }, { "template": "Block", "position": [0,0,0], "parameters": { "size": [1e30,1,1] } }] }""",
+            "Levels/Bad.json: object 'Block' (objects[2]): field 'parameters.size' must be between 0.01 and 1000 on every axis"
+        },
+        {
+            """{ "objects": [{ "template": "Player", "position": [2,"1",7] }, { "template": "Finish", "position": [0,0,9] }] }""",
+            "Levels/Bad.json: object 'Player' (objects[0]): field 'position' must be a vector [x, y, z], not a list whose item 1 is \"1\", not a number"
+        },
+        {
+            """{ "maximumAttainablePoints": -5, "objects": [{ "template": "Player", "position": [0,0,0] }, { "template": "Finish", "position": [0,0,9] }] }""",
+            "Levels/Bad.json: field 'maximumAttainablePoints' must be 0 or more, not -5"
+        },
     };
 
     [Theory]
@@ -80,7 +116,7 @@ public sealed class LevelFileTests
         using var content = new TempContent().Write("Levels/Bad.json", json);
         var errors = new List<string>();
         Assert.Null(LevelFileReader.Read(content.Root, "Levels/Bad.json", LevelTemplates.CreateDefault(), errors));
-        Assert.Contains(errors, e => e.StartsWith(expected, StringComparison.Ordinal));
+        Assert.True(errors.Any(e => e.StartsWith(expected, StringComparison.Ordinal)), string.Join(" | ", errors));
     }
 
     [Theory]
@@ -148,5 +184,67 @@ public sealed class LevelFileTests
         var output = new StringWriter();
         Assert.Equal(LevelValidator.Invalid, LevelValidator.ValidateAll(content.Root, output));
         Assert.Contains("no playable level", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Levels/Parts/a.json", "which this level already includes")]
+    [InlineData("Levels/Bad.json", "which includes this file again (Bad.json -> Bad.json)")]
+    public void Including_a_file_twice_is_told_apart_from_a_file_including_itself(string included, string expected)
+    {
+        using var content = new TempContent()
+            .Write("Levels/Parts/a.json", """{ "ground": [{ "position": [0,0,0], "size": [1,1,1] }] }""")
+            .Write("Levels/Bad.json", "{ \"includes\": [\"Levels/Parts/a.json\", \"" + included + "\"] }");
+        var errors = new List<string>();
+        Assert.Null(LevelFileReader.Read(content.Root, "Levels/Bad.json", LevelTemplates.CreateDefault(), errors));
+        Assert.Contains(errors, e => e.StartsWith("Levels/Bad.json: field 'includes[1]'", StringComparison.Ordinal) && e.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_include_through_a_linked_folder_that_leads_out_is_refused()
+    {
+        using var content = new TempContent();
+        using var outside = new TempContent();
+        outside.Write("shared/piece.json", """{ "ground": [] }""");
+        Directory.CreateSymbolicLink(Path.Combine(content.Root, "Levels", "shared"), Path.Combine(outside.Root, "shared"));
+        content.Write("Levels/Bad.json", """{ "includes": ["Levels/shared/piece.json"] }""");
+        var errors = new List<string>();
+        Assert.Null(LevelFileReader.Read(content.Root, "Levels/Bad.json", LevelTemplates.CreateDefault(), errors));
+        Assert.Contains(errors, e => e.Contains("field 'includes[0]' \"Levels/shared/piece.json\" reaches outside the content folder (through a link)", StringComparison.Ordinal));
+
+        // A link that stays inside is fine.
+        content.Write("Parts/piece.json", """{ "ground": [] }""");
+        Directory.CreateSymbolicLink(Path.Combine(content.Root, "Levels", "inside"), Path.Combine(content.Root, "Parts"));
+        Assert.True(ContentPath.TryResolve(content.Root, "Levels/inside/piece.json", out _, out _));
+    }
+
+    [Fact]
+    public async Task A_level_file_that_is_a_pipe_is_refused_without_waiting_for_a_writer()
+    {
+        using var content = new TempContent().Write("Levels/Level 1.json", TempContent.MinimalLevel);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(content.Root, "Levels", "Pipe.json")]))
+        {
+            mkfifo.WaitForExit();
+        }
+        var reported = new List<string>();
+        var load = Task.Run(() => LevelCatalogue.Load(content.Root, LevelTemplates.CreateDefault(), reported.Add));
+        var catalogue = await load.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(["Level 1"], catalogue.Levels.Select(l => l.Name));
+        Assert.Contains("Levels/Pipe.json: is empty or not a regular file", reported);
+    }
+
+    [Fact]
+    public void A_repeated_key_reaches_the_game_s_error_report_and_the_validator_names_it()
+    {
+        using var content = new TempContent()
+            .Write("Levels/Level 1.json", TempContent.MinimalLevel)
+            .Write("Levels/Level 2.json", """{ "ground": [], "ground": [] }""");
+        var reported = new List<string>();
+        var catalogue = LevelCatalogue.Load(content.Root, LevelTemplates.CreateDefault(), reported.Add);
+        Assert.Single(catalogue.Levels);
+        Assert.Contains("Levels/Level 2.json: field 'ground' appears more than once", reported);
+
+        var output = new StringWriter();
+        Assert.Equal(LevelValidator.Invalid, LevelValidator.ValidateAll(content.Root, output));
+        Assert.Contains("error: Levels/Level 2.json: field 'ground' appears more than once", output.ToString(), StringComparison.Ordinal);
     }
 }

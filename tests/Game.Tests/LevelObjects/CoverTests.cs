@@ -130,6 +130,40 @@ public sealed class CoverTests
         Assert.Null(world.Player.RememberedCover);
     }
 
+    [Fact]
+    public void A_crate_shoved_away_from_its_neighbour_breaks_out_into_free_running_not_back_across_to_it()
+    {
+        var (world, covers) = Setup(("Crate", 0f, 2f, true, null, "B"), ("B", 2.6f, 2f, false, "Crate", null));
+        var state = TakeCover(world);
+        world.Hold(Vector2.UnitY);
+        world.Seconds(1.5f);
+        Assert.True(covers[0].AttachedRigidbody!.Position.Z > 2.5f, "shoved well away from B");
+        world.Hold(Vector2.UnitX);
+        Assert.True(world.Until(() => state.IsAnimatingBreakOut, 3f));
+        Assert.True(world.Until(() => world.Player.CurrentState is DefaultMoveState, 0.5f));
+        Assert.Null(world.Player.RememberedCover);
+        Assert.True(world.Position.Z > 2f, "still up by the crate, not back at B");
+    }
+
+    [Fact]
+    public void A_guard_met_while_sliding_along_a_cover_is_attacked_and_the_player_comes_back_to_the_same_cover()
+    {
+        var guards = new Kickstride.Game.Tests.Enemies.GuardWorld(new Vector3(0f, 0f, -4f));
+        var world = guards.World;
+        var cover = world.Place("Wall", Vector3.Zero, go => PassTemplates.BuildCover(go, 2.5f, 1.1f, false, null, null, false))
+            .GetComponentInChildren<CoverController>()!;
+        // Standing just past the runner's right end of the wall, its back turned.
+        var guard = guards.Guard(new Vector3(2.0f, 0f, -0.6f), yaw: 90f);
+        TakeCover(world);
+        world.Hold(Vector2.UnitX, 0.8f);
+        Assert.True(world.Until(() => world.Player.CurrentState is MeleeState, 3f), $"attacked from cover; at {world.Position}");
+        Assert.Same(cover, world.Player.RememberedCover);
+        world.Release();
+        Assert.True(world.Until(() => world.Player.CurrentState is CoverMoveState, 3f), $"back in cover; {world.Player.CurrentState}");
+        Assert.Same(cover, ((CoverMoveState)world.Player.CurrentState!).CoverController);
+        Assert.True(guard.IsDead);
+    }
+
     [Theory]
     [InlineData(0f, false)]
     [InlineData(120f, true)]

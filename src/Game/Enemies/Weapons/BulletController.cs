@@ -85,8 +85,8 @@ public sealed class BulletController : Behaviour
             return;
         }
         IsDestructed = true;
-        if (Settings.bulletImpactParticles is { } template)
         {
+            var template = Settings.bulletImpactParticles ?? EnemyEffects.BulletImpact;
             var effect = _diContainer != null ? _diContainer.InstantiatePrefab(template, Transform.Parent) : Engine.Instantiate(template, Transform.Parent);
             effect.Transform.Position = Transform.Position;
             (effect.GetComponent<ParticleSystemView>() ?? effect.AddComponent<ParticleSystemView>()).PlayAndDestroySmoothly();

@@ -214,16 +214,24 @@ public sealed class CoverMoveState : AbstractHorizontalConstrainedMoveState
             {
                 // The state may have been left meanwhile: the requests below decide whether they still apply.
                 player.TryStopCover(cover);
-                if (p > 0f && cover.TransitionToRight is { } right)
+                if (p > 0f && cover.TransitionToRight is { } right && IsWithinReach(right, end))
                 {
                     player.TryStartCover(right);
                 }
-                else if (p < 0f && cover.TransitionToLeft is { } left)
+                else if (p < 0f && cover.TransitionToLeft is { } left && IsWithinReach(left, end))
                 {
                     player.TryStartCover(left);
                 }
             });
     }
+
+    /// <summary>How far from the break-out point a neighbour's volume may be and still take the player.</summary>
+    public const float NeighbourReach = 1f;
+
+    // A neighbour is taken only where the jump lands by it: a movable cover shoved away from its neighbour
+    // must not pull the player back across the level to it.
+    private static bool IsWithinReach(ICover neighbour, Vector3 point) =>
+        !neighbour.IsDestroyed && Vector3.Distance(neighbour.Collider.ClosestPointOnBounds(point), point) <= NeighbourReach;
 
     public override void Stop()
     {

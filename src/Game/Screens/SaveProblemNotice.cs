@@ -1,0 +1,85 @@
+using Kickstride.Engine.Core;
+using Kickstride.Engine.UI;
+
+namespace Kickstride.Screens;
+
+/// <summary>
+/// A strip over every screen that tells the player, once each time saving starts to fail, that progress cannot be
+/// saved and why (a folder in the way, a read-only disk, another game using the data folder). It fades after a
+/// few seconds of real time; the full message is in errors.log.
+/// </summary>
+public sealed class SaveProblemNotice : Behaviour
+{
+    public const float ShownSeconds = 8f;
+
+    private float _shownFor = -1f;
+
+    public Text? Label { get; set; }
+
+    public Image? Panel { get; set; }
+
+    /// <summary>What the strip says now, or null while it is hidden.</summary>
+    public string? Shown => _shownFor >= 0f ? Label?.Value : null;
+
+    public static string Describe(string reason) => $"Your progress cannot be saved: {reason}.";
+
+    protected override void Start()
+    {
+        Engine.Store.SaveFailed += OnSaveFailed;
+        // A save may have failed before the screens existed; else look now whether one could go through.
+        if (Engine.Store.SaveProblem is null)
+        {
+            Engine.Store.ProbeSaving();
+        }
+        if (Engine.Store.SaveProblem is { } reason)
+        {
+            OnSaveFailed(reason);
+        }
+        else
+        {
+            Hide();
+        }
+    }
+
+    protected override void OnDestroy() => Engine.Store.SaveFailed -= OnSaveFailed;
+
+    private void OnSaveFailed(string reason)
+    {
+        if (Label != null)
+        {
+            Label.Value = Describe(reason);
+            Label.Enabled = true;
+        }
+        if (Panel != null)
+        {
+            Panel.Enabled = true;
+        }
+        _shownFor = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (_shownFor < 0f)
+        {
+            return;
+        }
+        _shownFor += Engine.Time.UnscaledDeltaTime;
+        if (_shownFor >= ShownSeconds)
+        {
+            Hide();
+        }
+    }
+
+    private void Hide()
+    {
+        _shownFor = -1f;
+        if (Label != null)
+        {
+            Label.Enabled = false;
+        }
+        if (Panel != null)
+        {
+            Panel.Enabled = false;
+        }
+    }
+}
