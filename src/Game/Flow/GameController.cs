@@ -383,6 +383,8 @@ public sealed class GameController : AbstractGameController
             .Then(() =>
             {
                 var target = nextLevel?.Player is { } p ? _cameraController.GetTargetPosition(p.Transform.Position) : _cameraController.Transform.Position;
+                // The finish turned the camera onto the chest; it turns back to the play angle on the way.
+                _cameraController.Transform.TweenRotate(QuaternionX.Euler(_settings.cameraAngle), CameraGlideSeconds).SetEase(Ease.InOutQuad);
                 return _cameraController.Transform.TweenMove(target, CameraGlideSeconds).SetEase(Ease.InOutQuad).GetPromise();
             })
             .Then(() => oldLevel is not null ? _levelManagementController.UnloadLevel(oldLevel) : Promise.Resolved())
