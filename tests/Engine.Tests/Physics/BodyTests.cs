@@ -339,6 +339,10 @@ public class FastBodyTests
         bone.Transform.Position = new Vector3(4, 3, 0);
         engine.Steps(1);
         Assert.Equal(4f, bone.Position.X, 3);
+        // It is drawn where it was animated to, not where the simulation last had it.
+        bone.GetInterpolatedPose(0.5f, out var drawn, out _);
+        Assert.Equal(4f, drawn.X, 3);
+        Assert.Equal(Matrix4x4.Identity, bone.GetInterpolationCorrection(0.5f));
         Assert.True(engine.Physics.Raycast(new Vector3(4, 10, 0), -Vector3.UnitY, out var hit, 20f));
         Assert.Same(bone.GameObject, hit.Collider!.GameObject);
         engine.Steps(1);

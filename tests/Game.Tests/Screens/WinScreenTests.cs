@@ -161,4 +161,24 @@ public sealed class WinScreenTests
         Assert.Equal(worn, data.CurrentSkinName);
         Assert.Equal(2000, data.Currency - game.Level.CurrencyAwarded);
     }
+
+    [Fact]
+    public void The_last_level_of_a_world_fills_the_world_bar_swells_the_next_badge_away_for_2_s_then_offers_next()
+    {
+        var game = new GameFixture(beforeStart: e => e.Store.SetInt(nameof(DataModel.LevelsCompletedSinceNewWorld), 4)).Boot().Play();
+        game.Level.FinishLevel(true);
+        var world = game.Screens.WorldWin;
+        game.RunUntil(() => game.Settled(world, true), 1500, "the world win screen");
+        Assert.Equal("LEVEL 1\nCOMPLETE!", world.TitleLabel!.Value);
+        Assert.Equal("MEADOW\nCOMPLETE!", world.WorldText!.Value);
+        var fill = world.WorldProgressView!.ProgressView!.fill!.GetComponent<Kickstride.Engine.UI.Image>()!;
+        game.RunUntil(() => fill.FillAmount >= 0.999f, 120, "the bar full");
+        var badge = world.WorldProgressView.WorldEnd!.RectTransform;
+        game.RunUntil(() => badge.Parent!.GetComponentsInChildren<Kickstride.Engine.UI.RectTransform>().Any(r => r.Name == "Continue Badge"), 60, "the badge copy");
+        var start = game.Engine.Time.GameTime;
+        Assert.False(world.ButtonScreenController!.IsShowing);
+        game.RunUntil(() => world.ButtonScreenController.IsShowing, 300, "the next button");
+        Assert.InRange(game.Engine.Time.GameTime - start, 1.9f, 2.2f);
+        Assert.Equal("NEXT LEVEL", Kickstride.Screens.ScreenKit.CaptionOf(world.NextButton!).Value);
+    }
 }
