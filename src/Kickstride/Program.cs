@@ -1,5 +1,6 @@
 using Kickstride.App;
 using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Level;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Raylib;
