@@ -360,7 +360,7 @@ public sealed class GameScreens
         var provider = dismiss.GameObject.AddComponent<TouchEventProvider>();
 
         var panel = UiBuild.Node("Settings Panel", rt);
-        panel.Place(new Vector2(0f, 1f), new Vector2(680f, 470f), new Vector2(50f, -200f), new Vector2(0f, 1f));
+        panel.Place(new Vector2(0f, 1f), new Vector2(680f, 615f), new Vector2(50f, -200f), new Vector2(0f, 1f));
         var plate = UiBuild.Paint(panel, ScreenStyle.Card, 40f);
         plate.ShadowOffset = new Vector2(0f, -12f);
         plate.ShadowColor = ScreenStyle.Ink.WithAlpha(0.5f);
@@ -389,6 +389,11 @@ public sealed class GameScreens
         ScreenKit.Key(language.Value, "Settings/LanguageName");
         var languageView = language.Button.GameObject.AddComponent<LanguageToggleView>();
         languageView.Button = language.Button.GameObject.AddComponent<Button>();
+
+        // The desktop comforts (volumes, mute, reduced motion, full screen, interface size) open in a list of their own.
+        var comfort = Row(panel, "Sound", 3, Icons.Gear, "Settings/Sound");
+        var comfortList = PauseScreens.BuildPanel(rt, new Vector2(0f, -290f));
+        comfort.Button.GameObject.AddComponent<Button>().OnClick.AddListener(comfortList.Toggle);
         return view;
     }
 
