@@ -442,7 +442,7 @@ public sealed class GameScreens
         counter.CurrencyCounterView = counterView;
         screen.CurrencyCounterScreenElementController = counter;
 
-        var rvButton = RvButton(screen, rt, "Multiply Button", new Vector2(0f, -10f));
+        var rvButton = RvButton(screen, rt, "Multiply Button", new Vector2(0f, -25f));
         screen.CurrencyRvButton = rvButton;
         screen.RvScreenElementController = rvButton.GetComponent<ScreenElementController>();
 
@@ -606,7 +606,7 @@ public sealed class GameScreens
         Retry = ScreenKit.Screen<RetryScreenController>(root, "Retry Screen");
         var rt = Retry.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(Retry, rt, ScreenStyle.Dim);
-        Card(Retry, rt, 640f, ScreenStyle.Pink);
+        Card(Retry, rt, 560f, ScreenStyle.Pink);
         Retry.TitleLabel = ScreenKit.Title(Retry, rt, "Title", "LEVEL FAILED", -700f, 110f);
         var element = ScreenKit.Element<ScaleScreenElementAnimator>(Retry, rt, "Retry Button Holder", 0.3f).GetComponent<RectTransform>()!;
         element.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 170f), new Vector2(0f, 40f), new Vector2(0.5f, 0.5f));
@@ -640,18 +640,18 @@ public sealed class GameScreens
         var rt = Revive.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(Revive, rt, ScreenStyle.Dim);
         Card(Revive, rt, 700f, ScreenStyle.Blue);
-        ScreenKit.Key(ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -680f, 120f), ReviveScreenController.TitleKey);
+        ScreenKit.Key(ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -590f, 120f), ReviveScreenController.TitleKey);
 
         var rv = ScreenKit.Screen<ScreenController>(rt, "Video");
         Revive.RvScreenController = rv;
         var rvRt = rv.GetComponent<RectTransform>()!;
         var revive = ScreenKit.BigButton(rv, rvRt, "Revive Button", "REVIVE", Icons.Video, ScreenStyle.Orange, ScreenStyle.OrangeLip,
-            new Vector2(0.5f, 0.5f), new Vector2(560f, 180f), new Vector2(0f, 170f));
+            new Vector2(0.5f, 0.5f), new Vector2(560f, 180f), new Vector2(0f, 125f));
         ScreenKit.Key(ScreenKit.CaptionOf(revive), "ReviveScreen/Revive");
         Revive.RvButton = revive;
         revive.Role = NavigationRole.Primary;
         var countdown = ScreenKit.Element<ScaleScreenElementAnimator>(rv, rvRt, "Countdown", 0.25f).GetComponent<RectTransform>()!;
-        countdown.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 44f), new Vector2(0f, 20f), new Vector2(0.5f, 0.5f));
+        countdown.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 44f), new Vector2(0f, -15f), new Vector2(0.5f, 0.5f));
         UiBuild.Paint(countdown, ScreenStyle.Track, 22f);
         var fill = UiBuild.Node("Fill", countdown);
         fill.Stretch(8f, 8f, 8f, 8f);
@@ -667,7 +667,7 @@ public sealed class GameScreens
         Revive.ButtonScreenController = buttons;
         var noThanks = ScreenKit.Element<FadeScreenElementAnimator>(buttons, buttons.GetComponent<RectTransform>()!, "No Thanks", 0.3f)
             .GetComponent<RectTransform>()!;
-        noThanks.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 90f), new Vector2(0f, -110f), new Vector2(0.5f, 0.5f));
+        noThanks.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 90f), new Vector2(0f, -140f), new Vector2(0.5f, 0.5f));
         UiBuild.Paint(noThanks, Color.Clear);
         ScreenKit.Key(ScreenKit.Label(noThanks, "No thanks", 50f), RetryScreenController.NoKey);
         Revive.DeclineButton = noThanks.GameObject.AddComponent<Button>();
