@@ -267,7 +267,7 @@ public sealed class GameScreens
     {
         var view = parent.GameObject.AddComponent<WorldProgressView>();
         var track = UiBuild.Node("Track", parent);
-        track.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 48f), new Vector2(0f, 30f), new Vector2(0.5f, 0.5f));
+        track.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 48f), new Vector2(0f, 30f), new Vector2(0.5f, 0.5f));
         UiBuild.Paint(track, ScreenStyle.Track, 24f).BorderWidth = 4f;
         var fill = UiBuild.Node("Fill", track);
         fill.Stretch(8f, 8f, 8f, 8f);
@@ -280,8 +280,8 @@ public sealed class GameScreens
         progress.minimum = 0.04f;
         progress.duration = 0.5f;
         view.ProgressView = progress;
-        (view.WorldStart, view.WorldStartText) = Badge(parent, "World Start", -350f);
-        (view.WorldEnd, view.WorldEndText) = Badge(parent, "World End", 350f);
+        (view.WorldStart, view.WorldStartText) = Badge(parent, "World Start", -330f);
+        (view.WorldEnd, view.WorldEndText) = Badge(parent, "World End", 330f);
         return view;
     }
 
@@ -294,7 +294,7 @@ public sealed class GameScreens
         ring.Stretch(26f, 26f, 26f, 26f);
         UiBuild.Icon(ring, Icons.Star);
         var label = UiBuild.Node(name + " Label", parent);
-        label.Place(new Vector2(0.5f, 0.5f), new Vector2(280f, 56f), new Vector2(x, -62f), new Vector2(0.5f, 0.5f));
+        label.Place(new Vector2(0.5f, 0.5f), new Vector2(230f, 56f), new Vector2(x, -62f), new Vector2(0.5f, 0.5f));
         var text = ScreenKit.Label(label, "", 38f);
         text.BestFit = true;
         text.Wrap = false;
@@ -410,6 +410,7 @@ public sealed class GameScreens
         card.AnchoredPosition = new Vector2(0f, 90f);
         LevelWin.TitleLabel = ScreenKit.Title(LevelWin, rt, "Title", "LEVEL 1\nCOMPLETE!", -560f, 100f);
         LevelWin.TitleLabel.Wrap = true;
+        LevelWin.TitleLabel.RectTransform.SizeDelta = LevelWin.TitleLabel.RectTransform.SizeDelta with { X = 800f };
         AddHome(LevelWin, rt);
         var next = ScreenKit.BigButton(LevelWin, rt, "Next Button", "NEXT", Icons.ArrowRight, ScreenStyle.Green, ScreenStyle.GreenLip,
             new Vector2(0.5f, 0.5f), new Vector2(480f, 150f), new Vector2(0f, -200f));
@@ -477,7 +478,7 @@ public sealed class GameScreens
         var screen = ScreenKit.Screen<SkinProgressionSubScreenController>(parent, "Skin Progression");
         var rt = screen.GetComponent<RectTransform>()!;
         var picture = ScreenKit.Element<ScaleScreenElementAnimator>(screen, rt, "Next Skin", 0.3f).GetComponent<RectTransform>()!;
-        picture.Place(new Vector2(0.5f, 0.5f), new Vector2(250f, 250f), new Vector2(0f, 200f), new Vector2(0.5f, 0.5f));
+        picture.Place(new Vector2(0.5f, 0.5f), new Vector2(220f, 220f), new Vector2(0f, 180f), new Vector2(0.5f, 0.5f));
         var outline = UiBuild.Icon(picture, Icons.SkinSilhouette);
         outline.Color = ScreenStyle.Ink.WithAlpha(0.55f);
         screen.OutlineImage = outline;
@@ -551,6 +552,7 @@ public sealed class GameScreens
         WorldWin.TitleLabel.Wrap = true;
         WorldWin.WorldText = ScreenKit.Title(WorldWin, rt, "World", "MEADOW\nCOMPLETE!", -600f, 80f);
         WorldWin.WorldText.Wrap = true;
+        WorldWin.WorldText.RectTransform.SizeDelta = WorldWin.WorldText.RectTransform.SizeDelta with { X = 800f };
         WorldWin.WorldText.Color = ScreenStyle.Gold;
         var bar = ScreenKit.Element<ScaleScreenElementAnimator>(WorldWin, rt, "World Bar", 0.3f).GetComponent<RectTransform>()!;
         bar.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 200f), new Vector2(0f, 60f), new Vector2(0.5f, 0.5f));
@@ -608,6 +610,7 @@ public sealed class GameScreens
         ScreenKit.Backdrop(Retry, rt, ScreenStyle.Dim);
         Card(Retry, rt, 560f, ScreenStyle.Pink);
         Retry.TitleLabel = ScreenKit.Title(Retry, rt, "Title", "LEVEL FAILED", -700f, 110f);
+        Retry.TitleLabel.RectTransform.SizeDelta = Retry.TitleLabel.RectTransform.SizeDelta with { X = 800f };
         var element = ScreenKit.Element<ScaleScreenElementAnimator>(Retry, rt, "Retry Button Holder", 0.3f).GetComponent<RectTransform>()!;
         element.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 170f), new Vector2(0f, 40f), new Vector2(0.5f, 0.5f));
         var holder = UiBuild.Node("Holder", element);
@@ -640,7 +643,9 @@ public sealed class GameScreens
         var rt = Revive.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(Revive, rt, ScreenStyle.Dim);
         Card(Revive, rt, 700f, ScreenStyle.Blue);
-        ScreenKit.Key(ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -590f, 120f), ReviveScreenController.TitleKey);
+        var reviveTitle = ScreenKit.Key(ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -590f, 120f), ReviveScreenController.TitleKey);
+        // Inside the card, whatever the language's word length.
+        reviveTitle.RectTransform.SizeDelta = reviveTitle.RectTransform.SizeDelta with { X = 800f };
 
         var rv = ScreenKit.Screen<ScreenController>(rt, "Video");
         Revive.RvScreenController = rv;
