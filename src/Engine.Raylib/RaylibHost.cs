@@ -133,6 +133,7 @@ public static class RaylibHost
         {
             Console.Error.WriteLine($"The window host stopped on an error: {e}");
             engine.Log.Exception("RaylibHost", e);
+            options.Crashed?.Invoke(e);
             exitCode = ExitFailure;
         }
         finally

@@ -51,6 +51,9 @@ public sealed record RaylibHostOptions
     /// <summary>Shows raylib's own info lines (GL version, loaded shaders) on the console.</summary>
     public bool RaylibLog { get; init; }
 
+    /// <summary>Called when the frame loop stops on an exception (the executable writes its crash report).</summary>
+    public Action<Exception>? Crashed { get; init; }
+
     /// <summary>Plays sound through the audio device when there is one.</summary>
     public bool Audio { get; init; } = true;
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Reflection;
 using Kickstride.Composition;
+using Kickstride.Core;
 
 namespace Kickstride.App;
 

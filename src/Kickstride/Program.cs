@@ -1,5 +1,6 @@
 using Kickstride.App;
 using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Level;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Raylib;
@@ -107,6 +108,7 @@ static int Run(string[] args)
     }
 
     var scene = options.Scene ?? SceneCatalog.Game;
+    CrashRecord.Context = () => DescribeLevels(engine);
     if (scene == SceneCatalog.Game)
     {
         GameEntry.Start(engine, new GameStartOptions
@@ -168,6 +170,7 @@ static int Run(string[] args)
         MaxSeconds = options.Seconds,
         ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
         Passes = SceneCatalog.DrawPasses(scene, screenshot: options.Screenshot is not null),
+        Crashed = CrashRecord.Write,
     });
 }
 
@@ -175,4 +178,12 @@ internal static partial class Program
 {
     /// <summary>The store key of the window's size and place between runs.</summary>
     private const string WindowPlacementKey = "DesktopWindow";
+
+    /// <summary>The scenes loaded besides the boot and main ones: the level being played, for a crash report.</summary>
+    private static string DescribeLevels(GameEngine engine)
+    {
+        var names = engine.Scenes.LoadedScenes.Select(s => s.Name)
+            .Where(n => n != BootScene.Name && n != LoadNextSceneController.MainSceneName).ToList();
+        return names.Count == 0 ? "none loaded" : string.Join(", ", names);
+    }
 }

@@ -15,7 +15,7 @@ internal static partial class FloorPlan
         // Settings, signals, the layer table, content readers, the character base and its rig.
         ["Core"] = 0,
 
-        // Services every room may ask: haptics and camera shakes by id; the joystick's wiring.
+        // Services every room may ask: haptics, camera shakes and sounds; the joystick's wiring.
         ["Feedback"] = 1,
         ["Input"] = 1,
 

@@ -39,6 +39,17 @@ public sealed class ExecutableTests : IDisposable
         return (p.ExitCode, output.Result, error.Result);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    public void Export_sounds_without_a_folder_exits_with_the_usage(string folder)
+    {
+        var (code, _, err) = Finish(Start("--export-sounds", folder));
+        Assert.Equal(2, code);
+        Assert.Contains("--export-sounds", err, StringComparison.Ordinal);
+        Assert.Contains("Usage", err, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unknown_level_exits_with_the_usage_and_the_known_names()
     {

@@ -65,7 +65,25 @@ public sealed class LineRenderer : Behaviour
     /// <summary>Colour at a share 0..1 of the way along the line.</summary>
     public Color ColorAt(float t) => Color.Lerp(StartColor, EndColor, t);
 
-    public float WidthAt(float t) => Mathf.Lerp(StartWidth, EndWidth, t);
+    /// <summary>
+    /// How much the width breathes: 0 steady, 0.5 swells to one and a half times. A state told by more than colour
+    /// (a locked-on laser) pulses, so it reads without telling red from yellow.
+    /// </summary>
+    public float WidthPulse { get; set; }
+
+    /// <summary>Swells per second while <see cref="WidthPulse"/> is set; on real time, so slow motion keeps it lively.</summary>
+    public float PulseRate { get; set; } = 4f;
+
+    public float WidthAt(float t)
+    {
+        var width = Mathf.Lerp(StartWidth, EndWidth, t);
+        if (WidthPulse <= 0f)
+        {
+            return width;
+        }
+        var wave = 0.5f + 0.5f * MathF.Sin(Engine.Time.UnscaledTime * PulseRate * 2f * MathF.PI);
+        return width * (1f + WidthPulse * wave);
+    }
 
     /// <summary>World bounds of the points, or false when there are none.</summary>
     public bool TryGetBounds(out Bounds bounds)

@@ -25,4 +25,6 @@ public sealed class BonusSequenceHud : IBonusSequenceHud
     public void SetFeverBarStopPounding() => _gameplayScreenController.SetFeverBarStopPounding();
 
     public void PlayHideFeverBar() => _gameplayScreenController.PlayHideFeverBar().Done();
+
+    public void ShowTextHint(bool show) => _bonusEarnScreenController.TextHintEffect?.Activate(show);
 }

@@ -1,3 +1,4 @@
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Haptics;
 using Kickstride.Engine.Injection;
@@ -21,6 +22,9 @@ public sealed class FeedbackController : Behaviour, IFeedbackService
 
     public bool IsHapticEnabled { get; set; } = true;
 
+    /// <summary>The player asked for reduced motion: the camera never shakes, pulses still play.</summary>
+    private bool NoShakes => DesktopSettings.For(Engine).ReduceMotion;
+
     public IFeedbackFilter? FeedbackFilter
     {
         get => _feedbackFilter;
@@ -40,7 +44,7 @@ public sealed class FeedbackController : Behaviour, IFeedbackService
 
     public void Feedback(object invoker, CameraShakes cameraShake, bool scaledTime, int id)
     {
-        if (ShouldApply(invoker, id))
+        if (ShouldApply(invoker, id) && !NoShakes)
         {
             CameraController.Shake(cameraShake, scaledTime);
         }
@@ -56,7 +60,10 @@ public sealed class FeedbackController : Behaviour, IFeedbackService
         {
             Pulse(hapticType);
         }
-        CameraController.Shake(cameraShake, scaledTime);
+        if (!NoShakes)
+        {
+            CameraController.Shake(cameraShake, scaledTime);
+        }
     }
 
     public void Feedback(object invoker, HapticKind hapticType, ShakeModel shake, bool scaledTime, int id)
@@ -69,7 +76,10 @@ public sealed class FeedbackController : Behaviour, IFeedbackService
         {
             Pulse(hapticType);
         }
-        CameraController.Shake(shake, scaledTime);
+        if (!NoShakes)
+        {
+            CameraController.Shake(shake, scaledTime);
+        }
     }
 
     public bool ShouldApply(object invoker, int id) =>

@@ -275,7 +275,7 @@ public sealed class GameController : AbstractGameController
             .Done();
         var done = new Promise();
         KillTimeScaleTween();
-        TimeScaleTween = Engine.Tweens.TimeScale(SlowMotionTimeScale, SlowMotionSeconds).SetUpdate(true).OnComplete(done.Resolve);
+        TimeScaleTween = Engine.Tweens.TimeScale(DesktopSettings.For(Engine).SlowMotionScale(SlowMotionTimeScale), SlowMotionSeconds).SetUpdate(true).OnComplete(done.Resolve);
         var level = CurrentLevel;
         done.Then(() => GetFailScreen(level)?.Toggle(true) ?? Promise.Resolved()).Done();
     }
@@ -383,6 +383,8 @@ public sealed class GameController : AbstractGameController
             .Then(() =>
             {
                 var target = nextLevel?.Player is { } p ? _cameraController.GetTargetPosition(p.Transform.Position) : _cameraController.Transform.Position;
+                // The finish turned the camera onto the chest; it turns back to the play angle on the way.
+                _cameraController.Transform.TweenRotate(QuaternionX.Euler(_settings.cameraAngle), CameraGlideSeconds).SetEase(Ease.InOutQuad);
                 return _cameraController.Transform.TweenMove(target, CameraGlideSeconds).SetEase(Ease.InOutQuad).GetPromise();
             })
             .Then(() => oldLevel is not null ? _levelManagementController.UnloadLevel(oldLevel) : Promise.Resolved())
@@ -390,9 +392,10 @@ public sealed class GameController : AbstractGameController
             .Then(() => _gameplayScreenController.Toggle(true))
             .Then(() => _moveScreenController.SetJoystickGraphicEnabled(true, false))
             .Then(() => CurrentLevel?.StartLevel())
-            .Then(() => worldWin
+            // The main scene may have been restarted meanwhile (the testers' clear): its screens are gone then.
+            .Then(() => worldWin || !_worldProgressScreen.IsAlive()
                 ? Promise.Resolved()
-                : _worldProgressScreen.Toggle(true).Then(() => _worldProgressScreen.Toggle(false, true)))
+                : _worldProgressScreen.Toggle(true).Then(() => _worldProgressScreen.IsAlive() ? _worldProgressScreen.Toggle(false, true) : Promise.Resolved()))
             .Done();
     }
 

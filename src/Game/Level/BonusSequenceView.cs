@@ -84,6 +84,7 @@ public sealed class BonusSequenceView : Behaviour, IFeedbackObject
         _feverTimeElapsed = 0f;
         _feverDuration = value * _settings.feverSettings.FeverMaxDuration;
         Finish?.ShowTextHint(true);
+        _hud?.ShowTextHint(true);
         _hud?.PlayFeverBarPoundQuick();
         Punch(true);
     }
@@ -178,6 +179,7 @@ public sealed class BonusSequenceView : Behaviour, IFeedbackObject
         _isPlaying = false;
         _currentFever = 0f;
         Finish?.ShowTextHint(false);
+        _hud?.ShowTextHint(false);
         _hud?.SetFeverBarStopPounding();
         _hud?.PlayHideFeverBar();
         View?.PlayStepBackAnimation();

@@ -118,7 +118,7 @@ public sealed class FinishController : Behaviour, IFeedbackObject
         Engine.Audio.Play(SoundIds.ChestOpen);
         if (View.IsAlive() && View!.Find("Lid") is { } lid)
         {
-            lid.TweenLocalRotate(QuaternionX.Euler(-110f, 0f, 0f), 0.35f).SetEase(Ease.OutBack);
+            lid.TweenLocalRotate(QuaternionX.Euler(110f, 0f, 0f), 0.35f).SetEase(Ease.OutBack);
         }
         if (Effect.IsAlive())
         {

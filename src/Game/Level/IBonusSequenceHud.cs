@@ -16,4 +16,7 @@ public interface IBonusSequenceHud
     void SetFeverBarStopPounding();
 
     void PlayHideFeverBar();
+
+    /// <summary>The chest's tap hints, shown while the fever runs.</summary>
+    void ShowTextHint(bool show);
 }

@@ -147,12 +147,19 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
         var toFinish = finish - mover.Position;
         toFinish.Y = 0f;
         var direction = toFinish.LengthSquared() > 1e-6f ? Vector3.Normalize(toFinish) : Vector3.UnitZ;
+        var stop = finish - direction * FinishController.Radius;
         if (_cameraController.IsAlive())
         {
             _cameraController!.Target = null;
-            _cameraController.Transform.TweenMove(finish + _settings.finishCameraOffset, 0.3f);
+            var cameraAt = finish + _settings.finishCameraOffset;
+            _cameraController.Transform.TweenMove(cameraAt, 0.3f);
+            // Turned onto the space between the runner and the chest, so the runner never hides the payoff.
+            var focus = (finish + stop) * 0.5f + new Vector3(0f, 0.9f, 0f);
+            if (Vector3.DistanceSquared(focus, cameraAt) > 1e-4f)
+            {
+                _cameraController.Transform.TweenLookRotation(focus - cameraAt, 0.3f);
+            }
         }
-        var stop = finish - direction * FinishController.Radius;
         mover.TweenMove(new Vector3(stop.X, mover.Position.Y, stop.Z), 0.3f);
         mover.TweenLookRotation(direction, 0.3f);
         return Promise.Resolved();

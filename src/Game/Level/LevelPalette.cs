@@ -14,4 +14,6 @@ public static class LevelPalette
     public static readonly Color Chest = Color.FromHex("#E0A040");
     public static readonly Color ChestBand = Color.FromHex("#8A5A20");
     public static readonly Color Gem = Color.FromHex("#45E0FF");
+    public static readonly Color GemViolet = Color.FromHex("#B06BFF");
+    public static readonly Color ChestLock = Color.FromHex("#FFD23F");
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Engine.Mathematics;
 using Kickstride.Core;
 using Kickstride.Engine.Rendering;
 
@@ -74,10 +75,41 @@ public static class LevelTemplates
         finish.View = view;
         LevelShapes.Box(view, "Chest", new Vector3(0f, 0.45f, 0f), new Vector3(1.4f, 0.9f, 1f), LevelPalette.Chest);
         LevelShapes.Box(view, "Band", new Vector3(0f, 0.45f, 0f), new Vector3(1.44f, 0.2f, 1.04f), LevelPalette.ChestBand);
+        LevelShapes.Box(view, "Lock", new Vector3(0f, 0.62f, -0.53f), new Vector3(0.22f, 0.26f, 0.08f), LevelPalette.ChestLock);
+        // The lid hinges at the back, so it swings open away from the runner.
         var lid = new Engine.Core.GameObject("Lid", view);
-        lid.Transform.LocalPosition = new Vector3(0f, 0.9f, -0.5f);
-        LevelShapes.Box(lid.Transform, "LidBox", new Vector3(0f, 0.15f, 0.5f), new Vector3(1.44f, 0.3f, 1.04f), LevelPalette.Chest);
-        LevelShapes.Shape(view, "Gems", Mesh.Sphere, new Vector3(0f, 0.95f, 0f), new Vector3(0.9f, 0.35f, 0.6f), LevelPalette.Gem);
+        lid.Transform.LocalPosition = new Vector3(0f, 0.9f, 0.5f);
+        LevelShapes.Box(lid.Transform, "LidBox", new Vector3(0f, 0.15f, -0.5f), new Vector3(1.44f, 0.3f, 1.04f), LevelPalette.Chest);
+        LevelShapes.Box(lid.Transform, "LidBand", new Vector3(0f, 0.15f, -0.5f), new Vector3(1.48f, 0.1f, 1.08f), LevelPalette.ChestBand);
+        // The pile of gems inside flattens under the punches.
+        var gems = new Engine.Core.GameObject("Gems", view).Transform;
+        gems.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        finish.Gems = gems;
+        var gemMaterial = new Material("Chest Gems", LevelPalette.Gem) { EmissionColor = LevelPalette.Gem * 0.5f };
+        var violet = new Material("Chest Gems Violet", LevelPalette.GemViolet) { EmissionColor = LevelPalette.GemViolet * 0.5f };
+        for (var i = 0; i < 9; i++)
+        {
+            var x = (i % 3 - 1) * 0.38f;
+            var z = (i / 3 - 1) * 0.26f;
+            var y = 0.12f + (i == 4 ? 0.14f : 0f);
+            var gem = LevelShapes.Box(gems, "Gem " + i, new Vector3(x, y, z), new Vector3(0.26f, 0.26f, 0.26f), LevelPalette.Gem);
+            gem.Transform.LocalRotation = QuaternionX.Euler(35f + i * 17f, i * 40f, 45f);
+            gem.GetComponent<MeshRenderer>()!.SharedMaterial = i % 3 == 1 ? violet : gemMaterial;
+        }
+        // A glow over the pile, shown once the chest is open.
+        var effect = new Engine.Core.GameObject("Effect", view);
+        effect.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
+        var halo = LevelShapes.Shape(effect.Transform, "Glow", Mesh.Sphere, Vector3.Zero, new Vector3(1.3f, 0.7f, 1f), LevelPalette.Gem.WithAlpha(0.35f));
+        var glow = halo.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        glow.Transparent = true;
+        glow.EmissionColor = LevelPalette.Gem * 0.8f;
+        effect.SetActive(false);
+        finish.Effect = effect.Transform;
+        var spawn = new Engine.Core.GameObject("Spawn Currency Position", go.Transform).Transform;
+        spawn.LocalPosition = new Vector3(0f, 1.4f, 0f);
+        finish.SpawnCurrencyPosition = spawn;
+        finish.Burst = FinishEffects.GemBurst(spawn);
+        finish.Confetti = FinishEffects.Confetti(go.Transform);
         // A flat ring on the ground marks the finish zone.
         LevelShapes.Shape(go.Transform, "Zone", Mesh.Cylinder, new Vector3(0f, 0.01f, 0f), new Vector3(finish.Radius * 2f, 0.01f, finish.Radius * 2f),
             LevelPalette.Accent.WithAlpha(0.5f));

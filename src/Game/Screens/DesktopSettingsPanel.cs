@@ -11,7 +11,7 @@ namespace Kickstride.Screens;
 /// </summary>
 public sealed class DesktopSettingsPanel : Behaviour
 {
-    private readonly List<(Text Value, Func<string> Read)> _rows = [];
+    private readonly List<Action> _rows = [];
     private DesktopSettings? _settings;
 
     public RectTransform Panel { get; set; } = null!;
@@ -23,8 +23,8 @@ public sealed class DesktopSettingsPanel : Behaviour
     [Inject]
     public void Construct(DesktopSettings settings) => _settings = settings;
 
-    /// <summary>Adds a row's value label and how to read the value it shows.</summary>
-    public void Track(Text value, Func<string> read) => _rows.Add((value, read));
+    /// <summary>Adds a row's value label and how to show the value in it.</summary>
+    public void Track(Action show) => _rows.Add(show);
 
     public void Toggle()
     {
@@ -42,6 +42,11 @@ public sealed class DesktopSettingsPanel : Behaviour
     {
         Panel.GameObject.SetActive(true);
         Refresh();
+        // A keyboard player lands in the list, not on what lies beside it.
+        if (Engine.UI.Navigation.ShowFocus && Panel.GetComponentInChildren<Button>() is { } first)
+        {
+            Engine.UI.Navigation.Focus(first);
+        }
     }
 
     public void Close() => Panel.GameObject.SetActive(false);
@@ -68,9 +73,9 @@ public sealed class DesktopSettingsPanel : Behaviour
 
     public void Refresh()
     {
-        foreach (var (value, read) in _rows)
+        foreach (var show in _rows)
         {
-            value.Value = read();
+            show();
         }
     }
 

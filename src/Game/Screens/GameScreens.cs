@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstride.Core;
 using Kickstride.Economy.Currency;
+using Kickstride.Economy.Upgrades;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.UI;
@@ -189,7 +190,45 @@ public sealed class GameScreens
         hintText.BestFit = true;
         hintText.Wrap = true;
         Main.SkinSelection = BuildSkinSelection(Main, rt);
+        Main.Upgrade = BuildUpgrade(Main, rt);
         Main.Settings = BuildSettings(Main, rt);
+    }
+
+    /// <summary>
+    /// The punch upgrade beside the play button, opposite the skins: the power level over its price, greyed while
+    /// the price is out of reach and marked with an exclamation mark when it is not.
+    /// </summary>
+    private static UpgradeView BuildUpgrade(ScreenController screen, RectTransform rt)
+    {
+        var element = ScreenKit.Element<ScaleScreenElementAnimator>(screen, rt, "Upgrade Button", 0.3f).GetComponent<RectTransform>()!;
+        element.Place(new Vector2(0f, 0f), new Vector2(180f, 180f), new Vector2(115f, 440f), new Vector2(0.5f, 0.5f));
+        var face = UiBuild.Paint(element, ScreenStyle.Blue, 40f);
+        face.ShadowOffset = new Vector2(0f, -10f);
+        face.ShadowColor = ScreenStyle.BlueLip;
+        var button = element.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        var title = UiBuild.Node("Title", element);
+        title.Place(new Vector2(0.5f, 1f), new Vector2(165f, 60f), new Vector2(0f, -48f), new Vector2(0.5f, 0.5f));
+        var titleText = ScreenKit.Label(title, "POWER 1", 34f);
+        titleText.BestFit = true;
+        var price = UiBuild.Node("Price", element);
+        price.Place(new Vector2(0.5f, 0f), new Vector2(120f, 60f), new Vector2(22f, 52f), new Vector2(0.5f, 0.5f));
+        var costText = ScreenKit.Label(price, "100", 40f, ScreenStyle.Gold);
+        costText.BestFit = true;
+        costText.Alignment = TextAnchor.MiddleCenter;
+        var gem = UiBuild.Node("Gem", element);
+        gem.Place(new Vector2(0f, 0f), new Vector2(48f, 48f), new Vector2(32f, 52f), new Vector2(0.5f, 0.5f));
+        UiBuild.Icon(gem, Icons.Gem);
+        var mark = UiBuild.Node("Exclamation Mark", element);
+        mark.Place(new Vector2(1f, 1f), new Vector2(60f, 60f), new Vector2(-4f, -4f), new Vector2(0.5f, 0.5f));
+        UiBuild.Icon(mark, Icons.ExclamationMark);
+        var view = element.GameObject.AddComponent<UpgradeView>();
+        view.button = button;
+        view.costText = costText;
+        view.titleText = titleText;
+        view.fontSwitchTexts = [titleText, costText];
+        view.exclamationMarkView = mark.GameObject.AddComponent<ExclamationMarkView>();
+        return view;
     }
 
     /// <summary>The skins button beside the play button, and the panel it opens: a grid of every skin.</summary>
@@ -321,7 +360,7 @@ public sealed class GameScreens
         var provider = dismiss.GameObject.AddComponent<TouchEventProvider>();
 
         var panel = UiBuild.Node("Settings Panel", rt);
-        panel.Place(new Vector2(0f, 1f), new Vector2(680f, 470f), new Vector2(50f, -200f), new Vector2(0f, 1f));
+        panel.Place(new Vector2(0f, 1f), new Vector2(680f, 615f), new Vector2(50f, -200f), new Vector2(0f, 1f));
         var plate = UiBuild.Paint(panel, ScreenStyle.Card, 40f);
         plate.ShadowOffset = new Vector2(0f, -12f);
         plate.ShadowColor = ScreenStyle.Ink.WithAlpha(0.5f);
@@ -350,6 +389,11 @@ public sealed class GameScreens
         ScreenKit.Key(language.Value, "Settings/LanguageName");
         var languageView = language.Button.GameObject.AddComponent<LanguageToggleView>();
         languageView.Button = language.Button.GameObject.AddComponent<Button>();
+
+        // The desktop comforts (volumes, mute, reduced motion, full screen, interface size) open in a list of their own.
+        var comfort = Row(panel, "Sound", 3, Icons.Gear, "Settings/Sound");
+        var comfortList = PauseScreens.BuildPanel(rt, new Vector2(0f, -290f));
+        comfort.Button.GameObject.AddComponent<Button>().OnClick.AddListener(comfortList.Toggle);
         return view;
     }
 

@@ -339,6 +339,10 @@ public class FastBodyTests
         bone.Transform.Position = new Vector3(4, 3, 0);
         engine.Steps(1);
         Assert.Equal(4f, bone.Position.X, 3);
+        // It is drawn where it was animated to, not where the simulation last had it.
+        bone.GetInterpolatedPose(0.5f, out var drawn, out _);
+        Assert.Equal(4f, drawn.X, 3);
+        Assert.Equal(Matrix4x4.Identity, bone.GetInterpolationCorrection(0.5f));
         Assert.True(engine.Physics.Raycast(new Vector3(4, 10, 0), -Vector3.UnitY, out var hit, 20f));
         Assert.Same(bone.GameObject, hit.Collider!.GameObject);
         engine.Steps(1);
@@ -367,6 +371,24 @@ public class FastBodyTests
         // The animation carries the bone along while it waits outside: its drawn pose must go with it.
         bone.Transform.Position = new Vector3(0, 3, 5);
         engine.Steps(2);
+        bone.GetInterpolatedPose(0.5f, out var drawn, out _);
+
+        Assert.Equal(5f, drawn.Z, 3);
+    }
+
+    [Fact]
+    public void A_dormant_body_a_query_puts_back_is_still_drawn_where_its_animated_transform_is()
+    {
+        var engine = PhysicsFixture.Engine();
+        var bone = PhysicsFixture.Box(engine, new Vector3(0, 3, 0));
+        bone.IsKinematic = true;
+        bone.DetectCollisions = false;
+        engine.Steps(2);
+        bone.Transform.Position = new Vector3(0, 3, 5);
+        engine.Steps(2);
+
+        // A ray that can see its layer exposes it until the next step; drawing must not fall back to stale poses.
+        engine.Physics.Raycast(new Vector3(0, 3, -5), Vector3.UnitZ, 20f);
         bone.GetInterpolatedPose(0.5f, out var drawn, out _);
 
         Assert.Equal(5f, drawn.Z, 3);

@@ -60,6 +60,7 @@ internal sealed class CombatRun
         Scope.Bind<GemController.Factory>().AsSingle();
         Scope.Bind<IGemRewardFactory>().FromMethod(c => c.Resolve<GemController.Factory>()).AsSingle();
         Scope.Bind<BulletController.Factory>().AsSingle();
+        Scope.Resolve<SignalBus>().Subscribe<ComputerDieSignal>(Deaths.Add);
         Level = LevelSceneBuilder.Build(scene, level, templates, Scope);
         Scope.ResolveRoots();
         Engine.RunFrames(3);
@@ -68,6 +69,8 @@ internal sealed class CombatRun
     }
 
     public GameEngine Engine { get; }
+
+    public List<ComputerDieSignal> Deaths { get; } = [];
 
     public Settings Settings { get; }
 

@@ -59,6 +59,17 @@ public sealed class FeedbackControllerTests
         Assert.Equal(0, f.Pulses);
     }
 
+    [Fact]
+    public void Reduced_motion_drops_every_shake_but_keeps_the_pulse()
+    {
+        var f = new Fixture(new IosFeedbackFilter());
+        Kickstride.Core.DesktopSettings.For(f.Engine).ReduceMotion = true;
+        f.Feedback.Feedback(new Source(), HapticKind.HeavyImpact, CameraShakes.Light, false, FeedbackTypes.PunchChestSingle);
+        f.Feedback.Feedback(new Source(), CameraShakes.Medium, false, FeedbackTypes.PunchChestSingle);
+        Assert.Equal(0, f.Camera.Shakes);
+        Assert.Equal(1, f.Pulses);
+    }
+
     [Theory]
     [InlineData(8, true)] // PlayerDie and StartCover share the id
     [InlineData(2, true)]

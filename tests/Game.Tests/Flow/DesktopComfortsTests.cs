@@ -194,4 +194,13 @@ public sealed class DesktopComfortsTests
         Assert.Equal(0.3f, again.Engine.Audio.Mix.MusicVolume, 3);
         Assert.Equal([Key.F5], again.Engine.Input.Bindings.KeysFor(InputAction.Pause));
     }
+
+    [Fact]
+    public void Under_reduced_motion_a_loss_slows_the_game_gently_instead_of_nearly_stopping_it()
+    {
+        var game = new GameFixture().Boot().Play();
+        game.Resolve<DesktopSettings>().ReduceMotion = true;
+        game.Lose();
+        Assert.Equal(DesktopSettings.GentleSlowMotionScale, game.Engine.Time.TimeScale, 3);
+    }
 }

@@ -18,6 +18,14 @@ public sealed class AttributeWeaponController : AbstractWeaponController
 {
     public const float LineColorDuration = 0.3f;
 
+    /// <summary>A locked-on beam is this much thicker than its authored width, and it pulses.</summary>
+    public const float LockedWidthScale = 1.8f;
+
+    public const float LockedWidthPulse = 0.6f;
+
+    /// <summary>An idle beam is thinner, so the three states differ in shape as well as colour.</summary>
+    public const float InactiveWidthScale = 0.6f;
+
     /// <summary>The laser's colour states: locked on the runner, runner in view but not locked, idle.</summary>
     public enum LineTypes
     {
@@ -40,6 +48,8 @@ public sealed class AttributeWeaponController : AbstractWeaponController
     private LineTypes _lineType = LineTypes.Active;
     private Rigidbody? _rigidbody;
     private Transform? _levelParent;
+    private float _laserStartWidth = -1f;
+    private float _laserEndWidth;
 
     public BulletController? LastBullet { get; private set; }
 
@@ -125,12 +135,36 @@ public sealed class AttributeWeaponController : AbstractWeaponController
         _laserPointerEnabled = lineType == LineTypes.Active;
         ToggleLaserPointerEnabled(_laserPointerEnabled);
         _lineType = lineType;
+        ApplyLineShape();
         if (lineType == LineTypes.Active && !IsThrown)
         {
             // The warning the runner hears as the beam turns red.
             Engine.Audio.Play(SoundIds.LaserLock);
         }
         LineTypeChanged?.Invoke(lineType);
+    }
+
+    /// <summary>The beam's width and pulse for its state: colour alone would not tell every player.</summary>
+    private void ApplyLineShape()
+    {
+        if (Laser == null)
+        {
+            return;
+        }
+        if (_laserStartWidth < 0f)
+        {
+            _laserStartWidth = Laser.StartWidth;
+            _laserEndWidth = Laser.EndWidth;
+        }
+        var scale = _lineType switch
+        {
+            LineTypes.Active => LockedWidthScale,
+            LineTypes.Inactive => InactiveWidthScale,
+            _ => 1f,
+        };
+        Laser.StartWidth = _laserStartWidth * scale;
+        Laser.EndWidth = _laserEndWidth * scale;
+        Laser.WidthPulse = _lineType == LineTypes.Active ? LockedWidthPulse : 0f;
     }
 
     public void ToggleLaserPointerEnabled(bool enable)

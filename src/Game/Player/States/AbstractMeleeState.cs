@@ -169,7 +169,8 @@ public abstract class AbstractMeleeState : AbstractPlayerState, IFeedbackObject
     public static void Slomo(GameEngine engine)
     {
         var time = engine.Time;
-        engine.Tweens.TimeScale(SlomoTimeScale, SlomoEaseDuration).OnComplete(() =>
+        // Reduced motion keeps the hit's pause short of a near stop.
+        engine.Tweens.TimeScale(DesktopSettings.For(engine).SlowMotionScale(SlomoTimeScale), SlomoEaseDuration).OnComplete(() =>
             PromiseTools.Duration(engine, SlomoHoldSeconds, scaledTime: false).Then(() =>
                 engine.Tweens.To(() => time.TimeScale, v => time.TimeScale = v, 1f, SlomoEaseDuration).SetTarget(time)).Done());
     }

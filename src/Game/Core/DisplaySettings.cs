@@ -1,7 +1,7 @@
 using Kickstride.Engine.Rendering;
 using Kickstride.Engine.Storage;
 
-namespace Kickstride.Composition;
+namespace Kickstride.Core;
 
 /// <summary>
 /// The player's display choices, kept in the same store as the rest of their data. The window is opened before

@@ -1,8 +1,8 @@
-using Kickstride.Composition;
+using Kickstride.Core;
 using Kickstride.Engine.Rendering;
 using Kickstride.Engine.Storage;
 
-namespace Kickstride.Game.Tests.Composition;
+namespace Kickstride.Game.Tests.Core;
 
 public class DisplaySettingsTests
 {
