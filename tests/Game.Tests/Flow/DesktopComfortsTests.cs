@@ -66,7 +66,8 @@ public sealed class DesktopComfortsTests
         Assert.Equal(0, card.Calls);
         var audioLines = game.LogLines.ToString().Split('\n').Where(l => l.StartsWith("[Audio]", StringComparison.Ordinal)).ToList();
         Assert.Single(audioLines);
-        Assert.Empty(game.Engine.Log.RecentErrors);
+        // Unhandled promise failures are heard by every game in the process, so only this game's sound errors count.
+        Assert.DoesNotContain(game.Engine.Log.RecentErrors, e => e.StartsWith("[Audio]", StringComparison.Ordinal));
     }
 
     [Fact]
