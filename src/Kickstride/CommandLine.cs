@@ -30,6 +30,8 @@ public static class CommandLine
     private static readonly Option<string?> AntiAliasingChoice = Valued("--anti-aliasing", "MODE", "Edge smoothing for this run: auto (multisampling only on a GPU), off or msaa; the settings' choice otherwise.");
     private static readonly Option<string?> ClipSheetFile = Valued("--clip-sheet", "FILE", "Render every animation state at four moments into one labelled PNG FILE, then exit.");
     private static readonly Option<string?> ExportSounds = Valued("--export-sounds", "DIR", "Write every synthesized sound as a WAV file into DIR, then exit.");
+    private static readonly Option<string?> LevelMapFolder = Valued("--level-map", "DIR", "Write a labelled top-down PNG map of every level into DIR, then exit.");
+    private static readonly Option<string?> LevelSchemaFile = Valued("--write-level-schema", "FILE", "Write the JSON Schema of level files (made from the template table) to FILE, then exit.");
 
     /// <summary>The game's version, as --version prints it.</summary>
     public static string Version =>
@@ -42,7 +44,7 @@ public static class CommandLine
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Kickstride: run, hop, climb and kick through short levels.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log, AntiAliasingChoice, ClipSheetFile, ValidateLevels, DebugPanel, ExportSounds })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log, AntiAliasingChoice, ClipSheetFile, ValidateLevels, DebugPanel, ExportSounds, LevelMapFolder, LevelSchemaFile })
         {
             root.Options.Add(option);
         }
@@ -137,6 +139,12 @@ public static class CommandLine
         {
             error = $"--export-sounds: '{exportSounds}' is not a usable folder name.";
         }
+        var levelMap = Text(LevelMapFolder);
+        if (levelMap is not null && error is null && (!IsUsablePath(levelMap) || File.Exists(levelMap)))
+        {
+            error = $"--level-map takes a folder to write the maps into, not '{levelMap}'.";
+        }
+        var levelSchema = FilePath(LevelSchemaFile, ".json");
         if (error is not null)
         {
             return (null, error, false);
@@ -159,6 +167,8 @@ public static class CommandLine
             ValidateLevels = result.GetValue(ValidateLevels),
             Debug = result.GetValue(DebugPanel),
             ExportSounds = exportSounds,
+            LevelMap = levelMap,
+            LevelSchema = levelSchema,
         };
         if (options.Headless && options.Screenshot is not null)
         {

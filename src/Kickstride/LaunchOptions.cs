@@ -40,6 +40,15 @@ public sealed record LaunchOptions
     /// <summary>Where to write the synthesized sounds as WAV files; null to play normally.</summary>
     public string? ExportSounds { get; init; }
 
+    /// <summary>Where to write the level maps; null to play normally.</summary>
+    public string? LevelMap { get; init; }
+
+    /// <summary>Whether the level being played is reloaded when its file changes.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Where to write the level files' JSON Schema; null to play normally.</summary>
+    public string? LevelSchema { get; init; }
+
     public bool ValidateLevels { get; init; }
 
     public bool Debug { get; init; }
