@@ -189,8 +189,9 @@ public sealed class GameScreens
         var hintText = ScreenKit.Key(ScreenKit.Label(hint, "", 38f), "MainScreen/Hint");
         hintText.BestFit = true;
         hintText.Wrap = true;
-        Main.SkinSelection = BuildSkinSelection(Main, rt);
+        // Before the skins, so their panel opens over it.
         Main.Upgrade = BuildUpgrade(Main, rt);
+        Main.SkinSelection = BuildSkinSelection(Main, rt);
         Main.Settings = BuildSettings(Main, rt);
     }
 
