@@ -189,8 +189,9 @@ public sealed class GameScreens
         var hintText = ScreenKit.Key(ScreenKit.Label(hint, "", 38f), "MainScreen/Hint");
         hintText.BestFit = true;
         hintText.Wrap = true;
-        Main.SkinSelection = BuildSkinSelection(Main, rt);
+        // Before the skins, so their panel opens over it.
         Main.Upgrade = BuildUpgrade(Main, rt);
+        Main.SkinSelection = BuildSkinSelection(Main, rt);
         Main.Settings = BuildSettings(Main, rt);
     }
 
@@ -306,7 +307,7 @@ public sealed class GameScreens
     {
         var view = parent.GameObject.AddComponent<WorldProgressView>();
         var track = UiBuild.Node("Track", parent);
-        track.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 48f), new Vector2(0f, 30f), new Vector2(0.5f, 0.5f));
+        track.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 48f), new Vector2(0f, 30f), new Vector2(0.5f, 0.5f));
         UiBuild.Paint(track, ScreenStyle.Track, 24f).BorderWidth = 4f;
         var fill = UiBuild.Node("Fill", track);
         fill.Stretch(8f, 8f, 8f, 8f);
@@ -319,8 +320,8 @@ public sealed class GameScreens
         progress.minimum = 0.04f;
         progress.duration = 0.5f;
         view.ProgressView = progress;
-        (view.WorldStart, view.WorldStartText) = Badge(parent, "World Start", -350f);
-        (view.WorldEnd, view.WorldEndText) = Badge(parent, "World End", 350f);
+        (view.WorldStart, view.WorldStartText) = Badge(parent, "World Start", -330f);
+        (view.WorldEnd, view.WorldEndText) = Badge(parent, "World End", 330f);
         return view;
     }
 
@@ -333,7 +334,7 @@ public sealed class GameScreens
         ring.Stretch(26f, 26f, 26f, 26f);
         UiBuild.Icon(ring, Icons.Star);
         var label = UiBuild.Node(name + " Label", parent);
-        label.Place(new Vector2(0.5f, 0.5f), new Vector2(280f, 56f), new Vector2(x, -62f), new Vector2(0.5f, 0.5f));
+        label.Place(new Vector2(0.5f, 0.5f), new Vector2(230f, 56f), new Vector2(x, -62f), new Vector2(0.5f, 0.5f));
         var text = ScreenKit.Label(label, "", 38f);
         text.BestFit = true;
         text.Wrap = false;
@@ -454,6 +455,7 @@ public sealed class GameScreens
         card.AnchoredPosition = new Vector2(0f, 90f);
         LevelWin.TitleLabel = ScreenKit.Title(LevelWin, rt, "Title", "LEVEL 1\nCOMPLETE!", -560f, 100f);
         LevelWin.TitleLabel.Wrap = true;
+        LevelWin.TitleLabel.RectTransform.SizeDelta = LevelWin.TitleLabel.RectTransform.SizeDelta with { X = 800f };
         AddHome(LevelWin, rt);
         var next = ScreenKit.BigButton(LevelWin, rt, "Next Button", "NEXT", Icons.ArrowRight, ScreenStyle.Green, ScreenStyle.GreenLip,
             new Vector2(0.5f, 0.5f), new Vector2(480f, 150f), new Vector2(0f, -200f));
@@ -486,7 +488,7 @@ public sealed class GameScreens
         counter.CurrencyCounterView = counterView;
         screen.CurrencyCounterScreenElementController = counter;
 
-        var rvButton = RvButton(screen, rt, "Multiply Button", new Vector2(0f, -10f));
+        var rvButton = RvButton(screen, rt, "Multiply Button", new Vector2(0f, -25f));
         screen.CurrencyRvButton = rvButton;
         screen.RvScreenElementController = rvButton.GetComponent<ScreenElementController>();
 
@@ -521,7 +523,7 @@ public sealed class GameScreens
         var screen = ScreenKit.Screen<SkinProgressionSubScreenController>(parent, "Skin Progression");
         var rt = screen.GetComponent<RectTransform>()!;
         var picture = ScreenKit.Element<ScaleScreenElementAnimator>(screen, rt, "Next Skin", 0.3f).GetComponent<RectTransform>()!;
-        picture.Place(new Vector2(0.5f, 0.5f), new Vector2(250f, 250f), new Vector2(0f, 200f), new Vector2(0.5f, 0.5f));
+        picture.Place(new Vector2(0.5f, 0.5f), new Vector2(220f, 220f), new Vector2(0f, 180f), new Vector2(0.5f, 0.5f));
         var outline = UiBuild.Icon(picture, Icons.SkinSilhouette);
         outline.Color = ScreenStyle.Ink.WithAlpha(0.55f);
         screen.OutlineImage = outline;
@@ -595,6 +597,7 @@ public sealed class GameScreens
         WorldWin.TitleLabel.Wrap = true;
         WorldWin.WorldText = ScreenKit.Title(WorldWin, rt, "World", "MEADOW\nCOMPLETE!", -600f, 80f);
         WorldWin.WorldText.Wrap = true;
+        WorldWin.WorldText.RectTransform.SizeDelta = WorldWin.WorldText.RectTransform.SizeDelta with { X = 800f };
         WorldWin.WorldText.Color = ScreenStyle.Gold;
         var bar = ScreenKit.Element<ScaleScreenElementAnimator>(WorldWin, rt, "World Bar", 0.3f).GetComponent<RectTransform>()!;
         bar.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 200f), new Vector2(0f, 60f), new Vector2(0.5f, 0.5f));
@@ -650,8 +653,9 @@ public sealed class GameScreens
         Retry = ScreenKit.Screen<RetryScreenController>(root, "Retry Screen");
         var rt = Retry.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(Retry, rt, ScreenStyle.Dim);
-        Card(Retry, rt, 640f, ScreenStyle.Pink);
+        Card(Retry, rt, 560f, ScreenStyle.Pink);
         Retry.TitleLabel = ScreenKit.Title(Retry, rt, "Title", "LEVEL FAILED", -700f, 110f);
+        Retry.TitleLabel.RectTransform.SizeDelta = Retry.TitleLabel.RectTransform.SizeDelta with { X = 800f };
         var element = ScreenKit.Element<ScaleScreenElementAnimator>(Retry, rt, "Retry Button Holder", 0.3f).GetComponent<RectTransform>()!;
         element.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 170f), new Vector2(0f, 40f), new Vector2(0.5f, 0.5f));
         var holder = UiBuild.Node("Holder", element);
@@ -684,18 +688,20 @@ public sealed class GameScreens
         var rt = Revive.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(Revive, rt, ScreenStyle.Dim);
         Card(Revive, rt, 700f, ScreenStyle.Blue);
-        ScreenKit.Key(ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -680f, 120f), ReviveScreenController.TitleKey);
+        var reviveTitle = ScreenKit.Key(ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -590f, 120f), ReviveScreenController.TitleKey);
+        // Inside the card, whatever the language's word length.
+        reviveTitle.RectTransform.SizeDelta = reviveTitle.RectTransform.SizeDelta with { X = 800f };
 
         var rv = ScreenKit.Screen<ScreenController>(rt, "Video");
         Revive.RvScreenController = rv;
         var rvRt = rv.GetComponent<RectTransform>()!;
         var revive = ScreenKit.BigButton(rv, rvRt, "Revive Button", "REVIVE", Icons.Video, ScreenStyle.Orange, ScreenStyle.OrangeLip,
-            new Vector2(0.5f, 0.5f), new Vector2(560f, 180f), new Vector2(0f, 170f));
+            new Vector2(0.5f, 0.5f), new Vector2(560f, 180f), new Vector2(0f, 125f));
         ScreenKit.Key(ScreenKit.CaptionOf(revive), "ReviveScreen/Revive");
         Revive.RvButton = revive;
         revive.Role = NavigationRole.Primary;
         var countdown = ScreenKit.Element<ScaleScreenElementAnimator>(rv, rvRt, "Countdown", 0.25f).GetComponent<RectTransform>()!;
-        countdown.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 44f), new Vector2(0f, 20f), new Vector2(0.5f, 0.5f));
+        countdown.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 44f), new Vector2(0f, -15f), new Vector2(0.5f, 0.5f));
         UiBuild.Paint(countdown, ScreenStyle.Track, 22f);
         var fill = UiBuild.Node("Fill", countdown);
         fill.Stretch(8f, 8f, 8f, 8f);
@@ -711,7 +717,7 @@ public sealed class GameScreens
         Revive.ButtonScreenController = buttons;
         var noThanks = ScreenKit.Element<FadeScreenElementAnimator>(buttons, buttons.GetComponent<RectTransform>()!, "No Thanks", 0.3f)
             .GetComponent<RectTransform>()!;
-        noThanks.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 90f), new Vector2(0f, -110f), new Vector2(0.5f, 0.5f));
+        noThanks.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 90f), new Vector2(0f, -140f), new Vector2(0.5f, 0.5f));
         UiBuild.Paint(noThanks, Color.Clear);
         ScreenKit.Key(ScreenKit.Label(noThanks, "No thanks", 50f), RetryScreenController.NoKey);
         Revive.DeclineButton = noThanks.GameObject.AddComponent<Button>();
