@@ -370,7 +370,7 @@ public sealed class GameScreens
         view.TouchEventProvider = provider;
         view.Options = panel;
         view.OnAnchorPosition = -200f;
-        view.OffAnchorPosition = 700f;
+        view.OffAnchorPosition = 1000f;
 
         var vibration = Row(panel, "Vibration", 0, Icons.Vibration, "Settings/Vibration");
         var vibrationToggle = vibration.Button.GameObject.AddComponent<Toggle>();
@@ -392,7 +392,7 @@ public sealed class GameScreens
         languageView.Button = language.Button.GameObject.AddComponent<Button>();
 
         // The desktop comforts (volumes, mute, reduced motion, full screen, interface size) open in a list of their own.
-        var comfort = Row(panel, "Sound", 3, Icons.Gear, "Settings/Sound");
+        var comfort = Row(panel, "Sound", 3, Icons.Speaker, "Settings/Sound");
         var comfortList = PauseScreens.BuildPanel(rt, new Vector2(0f, -290f));
         comfort.Button.GameObject.AddComponent<Button>().OnClick.AddListener(comfortList.Toggle);
         return view;
