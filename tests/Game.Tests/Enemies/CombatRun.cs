@@ -25,6 +25,7 @@ internal sealed class CombatRun
     public CombatRun(string file, Action<Settings>? tune = null, string? json = null)
     {
         Engine = new GameEngine(new EngineOptions { Headless = true, Seed = 7 });
+        Kickstride.Feedback.SoundBank.RegisterAll(Engine.Audio);
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
         Settings = SettingsLoader.Load(content, e => throw new InvalidOperationException(e));
         tune?.Invoke(Settings);

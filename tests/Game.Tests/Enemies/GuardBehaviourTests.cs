@@ -30,6 +30,8 @@ public sealed class GuardBehaviourTests
         Assert.True(run.Until(() => guard.CurrentState is ComputerShootPlayerState, 1f), run.Describe());
         Assert.True(run.Until(() => run.Player.IsDead, 4f), run.Describe());
         Assert.Equal([AttributeWeaponController.LineTypes.Active], lineAtShot);
+        Assert.Equal(1, run.Engine.Audio.PlayCount(Kickstride.Core.SoundIds.LaserLock));
+        Assert.Equal(1, run.Engine.Audio.PlayCount(Kickstride.Core.SoundIds.Gunshot));
         run.Seconds(0.5f);
         Assert.False(run.Level.IsActivated);
         Assert.False(run.Level.FinishController!.Finished);
