@@ -154,8 +154,19 @@ static int Run(string[] args)
     {
         engine.InputTap = player = new ReplayPlayer(replay, runner);
     }
+    Kickstride.App.Autoplay.AutoplayDriver? autoplay = null;
     int Finish(int code)
     {
+        if (autoplay is not null && options.Stats is not null)
+        {
+            Kickstride.App.Autoplay.PlayStatsFile.Write(options.Stats, autoplay.Stats);
+            Console.Out.WriteLine($"Wrote the statistics of {autoplay.Stats.Count} won levels into {options.Stats}.");
+            if (!autoplay.AllWon)
+            {
+                Console.Error.WriteLine("The bot did not win every level: it stopped in " + (autoplay.Playing ?? "no level") + ".");
+                code = code == 0 ? 1 : code;
+            }
+        }
         if (recorder is not null)
         {
             recorder.Finish();
@@ -192,7 +203,7 @@ static int Run(string[] args)
     CrashRecord.Context = () => DescribeLevels(engine);
     if (scene == SceneCatalog.Game)
     {
-        GameEntry.Start(engine, new GameStartOptions
+        var session = GameEntry.Start(engine, new GameStartOptions
         {
             ContentDirectory = contentDirectory,
             Level = options.Level,
@@ -201,6 +212,11 @@ static int Run(string[] args)
             AutoCloseAds = autoCloseAds,
             ContentMessages = Console.Error,
         });
+        if (options.Autoplay)
+        {
+            autoplay = new Kickstride.App.Autoplay.AutoplayDriver(engine, session, options.Stats is not null,
+                options.Level is not null ? 1 : session.Catalogue.Levels.Count);
+        }
     }
     else if (!SceneCatalog.TryBuild(scene, engine, out var sceneError))
     {
@@ -211,6 +227,7 @@ static int Run(string[] args)
     if (options.Headless)
     {
         var frames = replay is not null ? replay.Frames.Count
+            : options.Stats is not null && options.Frames == 0 && options.Seconds == 0 ? int.MaxValue
             : options.Frames > 0 ? options.Frames : (int)Math.Ceiling(options.Seconds / EngineRunExtensions.DefaultFrameTime);
         engine.RunFrames(frames);
         engine.Quit();

@@ -73,6 +73,44 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_recorded_bot_run_replays_step_for_step_to_the_same_save()
+    {
+        var replay = Path.Combine(_dir, "run.json");
+        var recorded = Path.Combine(_dir, "recorded");
+        var replayed = Path.Combine(_dir, "replayed");
+        var (code, output, err) = Run("--headless", "--autoplay", "--frames", "1500", "--seed", "5", "--no-ads", "--record", replay, "--data-dir", recorded);
+        Assert.True(code == 0, err);
+        Assert.Contains("Recorded 1500 frames", output, StringComparison.Ordinal);
+        var file = ReplayFile.Read(replay, CommandLine.Version, out var problem);
+        Assert.True(file is not null, problem);
+        Assert.Equal(5, file.Seed);
+        // The bot ran through at least one level: the runner's trace moves along it.
+        Assert.Contains(file.Positions, p => p is { Z: > 10f });
+
+        (code, output, err) = Run("--headless", "--replay", replay, "--data-dir", replayed);
+        Assert.True(code == 0, output + err);
+        Assert.Contains("Replayed 1500 of 1500 frames", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("went differently", err, StringComparison.Ordinal);
+        var save = File.ReadAllText(Path.Combine(recorded, "prefs.json"));
+        Assert.Contains("\"Currency\"", save, StringComparison.Ordinal);
+        Assert.Equal(save, File.ReadAllText(Path.Combine(replayed, "prefs.json")));
+    }
+
+    [Fact]
+    public void A_replay_never_plays_over_a_players_save()
+    {
+        var replay = Path.Combine(_dir, "r.json");
+        Sample(CommandLine.Version).Write(replay);
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{}");
+        var (code, _, err) = Run("--headless", "--replay", replay, "--data-dir", data);
+        Assert.Equal(2, code);
+        Assert.Contains("already holds a save", err, StringComparison.Ordinal);
+        Assert.Equal("{}", File.ReadAllText(Path.Combine(data, "prefs.json")));
+    }
+
     [Theory]
     [InlineData("foreign", "was recorded by Kickstride 0.0.1")]
     [InlineData("flipped", "damaged")]
