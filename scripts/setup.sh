@@ -4,7 +4,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-packages=(xvfb xauth fonts-dejavu-core fontconfig libasound2 libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 python3)
+packages=(xvfb xauth fonts-dejavu-core fontconfig libasound2 libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 python3 sox)
 missing=()
 if command -v dpkg-query >/dev/null 2>&1; then
   for p in "${packages[@]}"; do

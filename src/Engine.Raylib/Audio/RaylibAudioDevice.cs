@@ -23,6 +23,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public bool TryOpen(out string reason)
     {
         // A missing device is normal (servers, CI); the service says so in one line of its own.
+        AlsaMessages.Silence();
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
         RL.SetTraceLogLevel(_logLevel);

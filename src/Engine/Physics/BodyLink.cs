@@ -49,6 +49,9 @@ internal sealed class BodyLink
     /// </summary>
     public bool Stowed { get; private set; }
 
+    /// <summary>One collider, on the body's own object: the frame's change counter covers the collider's pose too.</summary>
+    public bool SingleFrameCollider => Colliders.Count == 1 && Colliders[0].Transform == Frame;
+
     /// <summary>Layers of the colliders, as a mask.</summary>
     public int LayerMask
     {

@@ -728,6 +728,10 @@ public sealed partial class PhysicsWorld
         {
             var link = _bodies[i];
             var rb = link.Owner!;
+            if (IsUntouchedSleeper(link, rb, dt))
+            {
+                continue;
+            }
             rb.ApplyDamping(dt);
             CheckColliderPoses(link);
             var dormant = rb.IsKinematic && !rb.DetectCollisions;
@@ -791,6 +795,15 @@ public sealed partial class PhysicsWorld
         }
         _stowedLayers = stowedLayers;
     }
+
+    /// <summary>
+    /// A sleeping body nothing has moved or pushed since it fell asleep needs no work before the step: a handful of
+    /// field reads, so a level full of resting props costs next to nothing.
+    /// </summary>
+    private static bool IsUntouchedSleeper(BodyLink link, Rigidbody rb, float dt) =>
+        link.Frame.WorldChangeCount == link.SeenChange && !link.ShapesDirty && !link.Stowed && link.SingleFrameCollider &&
+        !rb.HasMovePosition && !rb.HasMoveRotation && !rb.HasPendingForce && rb.DampingStep == dt &&
+        link.IsDynamic && !link.Body.IsActive;
 
     /// <summary>
     /// A query that can see a layer of stowed bodies puts them back first (they go out again at the next step),

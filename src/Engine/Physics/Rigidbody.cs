@@ -427,8 +427,9 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void GetInterpolatedPose(float alpha, out Vector3 position, out Quaternion rotation)
     {
-        // A stowed body is not simulated and its step poses go stale: it is drawn where its transform is.
-        if (Link is null || Link.Removed || Link.Stowed)
+        // A stowed body is not simulated and its step poses go stale: it is drawn where its transform is. So is one
+        // a query has put back only for itself (kinematic, touching nothing): it goes out again at the next step.
+        if (Link is null || Link.Removed || Link.Stowed || (IsKinematic && !DetectCollisions))
         {
             position = Transform.Position;
             rotation = Transform.Rotation;

@@ -36,6 +36,9 @@ public sealed class UiNavigation
     /// <summary>Set in a frame in which Confirm pressed a control.</summary>
     public bool ConfirmHandled { get; private set; }
 
+    /// <summary>While set, keys and pad buttons are left alone (a settings list is waiting for a key to bind).</summary>
+    public bool Suspended { get; set; }
+
     /// <summary>Switch off while the game owns the keys (arrows steer the runner in play).</summary>
     public bool ArrowsMoveFocus { get; set; } = true;
 
@@ -89,6 +92,10 @@ public sealed class UiNavigation
         BackHandled = false;
         ConfirmHandled = false;
         var input = _engine.Input;
+        if (Suspended)
+        {
+            return;
+        }
         if (input.GetMouseButtonDown(0) || input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began)
         {
             ShowFocus = false;

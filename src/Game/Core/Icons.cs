@@ -79,6 +79,15 @@ public static class Icons
         SpriteShape.Arc(50, 50, 35, 5.5f, -25, 25, White),
     ], outlineWidth: Outline);
 
+    /// <summary>A loudspeaker with its sound waves, for the sound settings.</summary>
+    public static readonly Sprite Speaker = new("Speaker",
+    [
+        SpriteShape.Box(16, 38, 36, 62, 4, White),
+        SpriteShape.Polygon(White, null, 2f, 30, 38, 56, 18, 56, 82, 30, 62),
+        SpriteShape.Arc(56, 50, 16, 6, -45, 45, White),
+        SpriteShape.Arc(56, 50, 29, 6, -45, 45, White),
+    ], outlineWidth: Outline);
+
     public static readonly Sprite PrivacyShield = new("PrivacyShield",
     [
         SpriteShape.Polygon(Color.FromHex("#5BB0FF"), Color.FromHex("#2263D6"), 2f,
@@ -190,6 +199,7 @@ public static class Icons
     [
         Gem, Coin, TreasureChest, Lock, Gear, Vibration, PrivacyShield, Hand, Tap, ArrowRight, ArrowDown, ArrowLeft, ArrowUp,
         Star, ExclamationMark, Play, Home, Video, SkinSilhouette, JoystickBase, JoystickKnob, Footstep, Circle, Check, Close,
+        Speaker,
     ];
 
     private static SpriteShape StarShape(float cx, float cy, float outer, float inner, Color top, Color? bottom, float rounding = 0f)

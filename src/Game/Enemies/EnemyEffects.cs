@@ -33,9 +33,9 @@ public static class EnemyEffects
 
     public static ObjectTemplate BulletImpact { get; } = new("Bullet Impact", go => BuildBurst(go, Color.White, Color.FromHex("#FFC24A"), 10, 0.25f));
 
-    public static ObjectTemplate MeleeImpactStar { get; } = new("Melee Impact", go => BuildBurst(go, Color.White, Color.FromHex("#FFD23F"), 14, 0.35f));
+    public static ObjectTemplate MeleeImpactStar { get; } = new("Melee Impact", go => BuildBurst(go, Color.White, Color.FromHex("#FFD23F"), 18, 0.6f));
 
-    public static ObjectTemplate MeleeImpactChips { get; } = new("Melee Impact Chips", go => BuildBurst(go, Color.White, Color.FromHex("#FF5A4A"), 18, 0.3f));
+    public static ObjectTemplate MeleeImpactChips { get; } = new("Melee Impact Chips", go => BuildBurst(go, Color.White, Color.FromHex("#FF5A4A"), 22, 0.5f));
 
     public static IReadOnlyList<ObjectTemplate> MeleeImpacts { get; } = [MeleeImpactStar, MeleeImpactChips];
 

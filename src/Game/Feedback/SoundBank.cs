@@ -32,11 +32,11 @@ public static class SoundBank
         Recipe(SoundIds.Footstep, 0.075f, Voices(3, 0.1f, 0.3f), Footstep),
         Recipe(SoundIds.Gunshot, 0.46f, Voices(4, 0.05f, 0.75f), Gunshot),
         Recipe(SoundIds.LaserLock, 0.26f, Voices(3, 0.02f, 0.45f), LaserLock),
-        Recipe(SoundIds.DoorBurst, 0.46f, Voices(2, 0.05f, 0.9f), DoorBurst),
-        Recipe(SoundIds.CrateBreak, 0.36f, Voices(3, 0.07f, 0.8f), CrateBreak),
+        Recipe(SoundIds.DoorBurst, 0.42f, Voices(2, 0.05f, 0.9f), DoorBurst),
+        Recipe(SoundIds.CrateBreak, 0.3f, Voices(3, 0.07f, 0.8f), CrateBreak),
         Recipe(SoundIds.UiClick, 0.04f, Voices(2, 0.03f, 0.45f), UiClick),
         Recipe(SoundIds.WinJingle, 1.6f, Voices(1, 0f, 0.75f) with { DucksMusic = true }, WinJingle),
-        Recipe(SoundIds.LoseSting, 1.5f, Voices(1, 0f, 0.7f) with { DucksMusic = true }, LoseSting),
+        Recipe(SoundIds.LoseSting, 1.75f, Voices(1, 0f, 0.7f) with { DucksMusic = true }, LoseSting),
         Recipe(SoundIds.ChestOpen, 0.8f, Voices(2, 0.02f, 0.8f), ChestOpen),
     ];
 
@@ -141,6 +141,7 @@ public static class SoundBank
         .Noise(0f, Envelope.Hit(0.05f, 0.001f), 0.9f, FilterMode.BandPass, 1800f, 600f, 1.6f)
         .Noise(0.006f, Envelope.Hit(0.06f), 0.3f, FilterMode.HighPass, 3500f, 2500f)
         .Tone(Waveform.Sine, 85f, 55f, 0f, Envelope.Hit(0.045f), 0.4f)
+        .LowPass(4500f)
         .Normalize(0.7f);
 
     // A crack, a bark of low noise and a fast slap-back, as in a narrow street.
@@ -149,7 +150,8 @@ public static class SoundBank
         .Noise(0f, new Envelope(0.001f, 0.01f, 0.28f, 6f), 0.9f, FilterMode.LowPass, 3000f, 250f, 0.9f)
         .Tone(Waveform.Sine, 160f, 38f, 0f, Envelope.Hit(0.16f), 0.8f)
         .Saturate(3f)
-        .Echo(0.075f, 0.35f, 0.3f)
+        .LowPass(9000f)
+        .Echo(0.085f, 0.18f, 0.22f)
         .Normalize(0.9f);
 
     // An electronic lock-on: a quick upward chirp, then two short steady beeps.
@@ -219,8 +221,8 @@ public static class SoundBank
         float[] notes = [392f, 369.99f, 349.23f];
         for (var i = 0; i < notes.Length; i++)
         {
-            b.Tone(Waveform.Saw, notes[i], notes[i] * 0.985f, i * 0.2f, new Envelope(0.01f, 0.1f, 0.12f), 0.3f, detuneCents: 10f);
-            b.Tone(Waveform.Triangle, notes[i] / 2f, notes[i] / 2f, i * 0.2f, new Envelope(0.01f, 0.1f, 0.12f), 0.3f);
+            b.Tone(Waveform.Saw, notes[i], notes[i] * 0.985f, i * 0.2f, new Envelope(0.015f, 0.16f, 0.16f), 0.3f, detuneCents: 10f);
+            b.Tone(Waveform.Triangle, notes[i] / 2f, notes[i] / 2f, i * 0.2f, new Envelope(0.015f, 0.16f, 0.16f), 0.3f);
         }
         b.Tone(Waveform.Saw, 329.63f, 311.13f, 0.6f, new Envelope(0.015f, 0.3f, 0.55f, 3f), 0.3f, detuneCents: 12f, vibratoHz: 5.5f, vibratoCents: 25f);
         b.Tone(Waveform.Sine, 164.81f, 155.56f, 0.6f, new Envelope(0.015f, 0.3f, 0.55f, 3f), 0.5f);

@@ -392,9 +392,10 @@ public sealed class GameController : AbstractGameController
             .Then(() => _gameplayScreenController.Toggle(true))
             .Then(() => _moveScreenController.SetJoystickGraphicEnabled(true, false))
             .Then(() => CurrentLevel?.StartLevel())
-            .Then(() => worldWin
+            // The main scene may have been restarted meanwhile (the testers' clear): its screens are gone then.
+            .Then(() => worldWin || !_worldProgressScreen.IsAlive()
                 ? Promise.Resolved()
-                : _worldProgressScreen.Toggle(true).Then(() => _worldProgressScreen.Toggle(false, true)))
+                : _worldProgressScreen.Toggle(true).Then(() => _worldProgressScreen.IsAlive() ? _worldProgressScreen.Toggle(false, true) : Promise.Resolved()))
             .Done();
     }
 

@@ -53,6 +53,11 @@ public sealed class PauseController : Behaviour
     protected override void Update()
     {
         var input = Engine.Input;
+        if (Engine.UI.Navigation.Suspended)
+        {
+            // A key is being rebound: this press is the new key, not a command.
+            return;
+        }
         if (input.GetActionDown(InputAction.Mute))
         {
             _desktopSettings.Muted = !_desktopSettings.Muted;

@@ -34,6 +34,9 @@ public sealed class ThrowableController : AbstractTriggerableInteractableView, I
     private Tween? _moveTween;
     private Tween? _turnTween;
     private Material? _materialCopy;
+    private Transform? _hand;
+    private Vector3 _heldOffset;
+    private Quaternion _heldTurn = Quaternion.Identity;
 
     public bool IsThrown { get; private set; }
 
@@ -73,13 +76,38 @@ public sealed class ThrowableController : AbstractTriggerableInteractableView, I
     {
         Rigidbody.IsKinematic = true;
         Rigidbody.DetectCollisions = false;
-        Transform.SetParent(parent, worldPositionStays: true);
+        // Held in the hand's frame rather than parented under it: a body inside the character's rig would join the
+        // rig's own bookkeeping of its bones.
+        _hand = parent;
+        _heldOffset = parent.InverseTransformPoint(Transform.Position);
+        _heldTurn = Quaternion.Inverse(parent.Rotation) * Transform.Rotation;
         _moveTween?.Kill();
         _turnTween?.Kill();
-        _moveTween = Transform.TweenLocalMove(Vector3.Zero, 0.2f).SetTarget(this);
-        _turnTween = Transform.TweenLocalRotate(Quaternion.Identity, 0.2f).SetTarget(this);
+        _moveTween = Engine.Tweens.To(() => _heldOffset, v => _heldOffset = v, Vector3.Zero, 0.2f).SetTarget(this);
+        _turnTween = Engine.Tweens.To(() => _heldTurn, q => _heldTurn = q, Quaternion.Identity, 0.2f).SetTarget(this);
         SetLayer(GameObject, GameLayers.ThrowableIgnorePlayer);
         IsAttached = true;
+        FollowHand();
+    }
+
+    /// <summary>The hand the object is held in, while attached.</summary>
+    public Transform? Hand => IsAttached ? _hand : null;
+
+    protected override void LateUpdate()
+    {
+        if (IsAttached)
+        {
+            FollowHand();
+        }
+    }
+
+    private void FollowHand()
+    {
+        if (!_hand.IsAlive())
+        {
+            return;
+        }
+        Transform.SetPositionAndRotation(_hand!.TransformPoint(_heldOffset), _hand.Rotation * _heldTurn);
     }
 
     public void TryDetach()
@@ -91,6 +119,8 @@ public sealed class ThrowableController : AbstractTriggerableInteractableView, I
         IsAttached = false;
         _moveTween?.Kill();
         _turnTween?.Kill();
+        FollowHand();
+        _hand = null;
         Transform.SetParent(_levelController?.RuntimeGeneratedRootTransform, worldPositionStays: true);
         Rigidbody.IsKinematic = false;
         Rigidbody.DetectCollisions = true;

@@ -26,15 +26,21 @@ public sealed class BonusEarnScreenController : ScreenController
     public RectTransform? BonusCounter { get; set; }
 
     /// <summary>Where it moves to, in the counter's anchored coordinates.</summary>
-    public Vector2 BonusTargetPosition { get; set; } = new(0f, 170f);
+    public Vector2 BonusTargetPosition { get; set; } = new(0f, 235f);
+
+    /// <summary>Its size there: small enough to sit between the title and the video button.</summary>
+    public float BonusTargetScale { get; set; } = 0.65f;
 
     public IPromise AnimateCurrencyToMiddle()
     {
+        // The sequence is over: no more cheering over the win screen.
+        TextHintEffect?.Activate(false);
         if (!BonusCounter.IsAlive())
         {
             return Promise.Resolved();
         }
-        return BonusCounter!.TweenAnchorPos(BonusTargetPosition, 0.5f).SetEase(Ease.OutBack).SetUpdate(true).GetPromise();
+        BonusCounter!.Transform.TweenScale(BonusTargetScale, 0.5f).SetEase(Ease.OutBack).SetUpdate(true);
+        return BonusCounter.TweenAnchorPos(BonusTargetPosition, 0.5f).SetEase(Ease.OutBack).SetUpdate(true).GetPromise();
     }
 
     protected override IPromise OnPreToggle(bool toggle, bool instantly)

@@ -93,6 +93,7 @@ public sealed class CurrencyRewardSubScreenController : ScreenController
         {
             _isShown = true;
             WasRvSuccesfullyUsed = false;
+            _bonusEarnScreenController?.TextHintEffect?.Activate(false);
             OfferedMultiplier = 0;
             _level = CurrentLevel();
             var awarded = _level?.CurrencyAwarded ?? 0;

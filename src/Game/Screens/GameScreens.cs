@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstride.Core;
 using Kickstride.Economy.Currency;
+using Kickstride.Economy.Upgrades;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.UI;
@@ -188,8 +189,47 @@ public sealed class GameScreens
         var hintText = ScreenKit.Key(ScreenKit.Label(hint, "", 38f), "MainScreen/Hint");
         hintText.BestFit = true;
         hintText.Wrap = true;
+        // Before the skins, so their panel opens over it.
+        Main.Upgrade = BuildUpgrade(Main, rt);
         Main.SkinSelection = BuildSkinSelection(Main, rt);
         Main.Settings = BuildSettings(Main, rt);
+    }
+
+    /// <summary>
+    /// The punch upgrade beside the play button, opposite the skins: the power level over its price, greyed while
+    /// the price is out of reach and marked with an exclamation mark when it is not.
+    /// </summary>
+    private static UpgradeView BuildUpgrade(ScreenController screen, RectTransform rt)
+    {
+        var element = ScreenKit.Element<ScaleScreenElementAnimator>(screen, rt, "Upgrade Button", 0.3f).GetComponent<RectTransform>()!;
+        element.Place(new Vector2(0f, 0f), new Vector2(180f, 180f), new Vector2(115f, 440f), new Vector2(0.5f, 0.5f));
+        var face = UiBuild.Paint(element, ScreenStyle.Blue, 40f);
+        face.ShadowOffset = new Vector2(0f, -10f);
+        face.ShadowColor = ScreenStyle.BlueLip;
+        var button = element.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        var title = UiBuild.Node("Title", element);
+        title.Place(new Vector2(0.5f, 1f), new Vector2(165f, 60f), new Vector2(0f, -48f), new Vector2(0.5f, 0.5f));
+        var titleText = ScreenKit.Label(title, "POWER 1", 34f);
+        titleText.BestFit = true;
+        var price = UiBuild.Node("Price", element);
+        price.Place(new Vector2(0.5f, 0f), new Vector2(120f, 60f), new Vector2(22f, 52f), new Vector2(0.5f, 0.5f));
+        var costText = ScreenKit.Label(price, "100", 40f, ScreenStyle.Gold);
+        costText.BestFit = true;
+        costText.Alignment = TextAnchor.MiddleCenter;
+        var gem = UiBuild.Node("Gem", element);
+        gem.Place(new Vector2(0f, 0f), new Vector2(48f, 48f), new Vector2(32f, 52f), new Vector2(0.5f, 0.5f));
+        UiBuild.Icon(gem, Icons.Gem);
+        var mark = UiBuild.Node("Exclamation Mark", element);
+        mark.Place(new Vector2(1f, 1f), new Vector2(60f, 60f), new Vector2(-4f, -4f), new Vector2(0.5f, 0.5f));
+        UiBuild.Icon(mark, Icons.ExclamationMark);
+        var view = element.GameObject.AddComponent<UpgradeView>();
+        view.button = button;
+        view.costText = costText;
+        view.titleText = titleText;
+        view.fontSwitchTexts = [titleText, costText];
+        view.exclamationMarkView = mark.GameObject.AddComponent<ExclamationMarkView>();
+        return view;
     }
 
     /// <summary>The skins button beside the play button, and the panel it opens: a grid of every skin.</summary>
@@ -267,7 +307,7 @@ public sealed class GameScreens
     {
         var view = parent.GameObject.AddComponent<WorldProgressView>();
         var track = UiBuild.Node("Track", parent);
-        track.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 48f), new Vector2(0f, 30f), new Vector2(0.5f, 0.5f));
+        track.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 48f), new Vector2(0f, 30f), new Vector2(0.5f, 0.5f));
         UiBuild.Paint(track, ScreenStyle.Track, 24f).BorderWidth = 4f;
         var fill = UiBuild.Node("Fill", track);
         fill.Stretch(8f, 8f, 8f, 8f);
@@ -280,8 +320,8 @@ public sealed class GameScreens
         progress.minimum = 0.04f;
         progress.duration = 0.5f;
         view.ProgressView = progress;
-        (view.WorldStart, view.WorldStartText) = Badge(parent, "World Start", -350f);
-        (view.WorldEnd, view.WorldEndText) = Badge(parent, "World End", 350f);
+        (view.WorldStart, view.WorldStartText) = Badge(parent, "World Start", -330f);
+        (view.WorldEnd, view.WorldEndText) = Badge(parent, "World End", 330f);
         return view;
     }
 
@@ -294,7 +334,7 @@ public sealed class GameScreens
         ring.Stretch(26f, 26f, 26f, 26f);
         UiBuild.Icon(ring, Icons.Star);
         var label = UiBuild.Node(name + " Label", parent);
-        label.Place(new Vector2(0.5f, 0.5f), new Vector2(280f, 56f), new Vector2(x, -62f), new Vector2(0.5f, 0.5f));
+        label.Place(new Vector2(0.5f, 0.5f), new Vector2(230f, 56f), new Vector2(x, -62f), new Vector2(0.5f, 0.5f));
         var text = ScreenKit.Label(label, "", 38f);
         text.BestFit = true;
         text.Wrap = false;
@@ -321,7 +361,7 @@ public sealed class GameScreens
         var provider = dismiss.GameObject.AddComponent<TouchEventProvider>();
 
         var panel = UiBuild.Node("Settings Panel", rt);
-        panel.Place(new Vector2(0f, 1f), new Vector2(680f, 470f), new Vector2(50f, -200f), new Vector2(0f, 1f));
+        panel.Place(new Vector2(0f, 1f), new Vector2(680f, 615f), new Vector2(50f, -200f), new Vector2(0f, 1f));
         var plate = UiBuild.Paint(panel, ScreenStyle.Card, 40f);
         plate.ShadowOffset = new Vector2(0f, -12f);
         plate.ShadowColor = ScreenStyle.Ink.WithAlpha(0.5f);
@@ -330,7 +370,7 @@ public sealed class GameScreens
         view.TouchEventProvider = provider;
         view.Options = panel;
         view.OnAnchorPosition = -200f;
-        view.OffAnchorPosition = 700f;
+        view.OffAnchorPosition = 1000f;
 
         var vibration = Row(panel, "Vibration", 0, Icons.Vibration, "Settings/Vibration");
         var vibrationToggle = vibration.Button.GameObject.AddComponent<Toggle>();
@@ -350,6 +390,11 @@ public sealed class GameScreens
         ScreenKit.Key(language.Value, "Settings/LanguageName");
         var languageView = language.Button.GameObject.AddComponent<LanguageToggleView>();
         languageView.Button = language.Button.GameObject.AddComponent<Button>();
+
+        // The desktop comforts (volumes, mute, reduced motion, full screen, interface size) open in a list of their own.
+        var comfort = Row(panel, "Sound", 3, Icons.Speaker, "Settings/Sound");
+        var comfortList = PauseScreens.BuildPanel(rt, new Vector2(0f, -290f));
+        comfort.Button.GameObject.AddComponent<Button>().OnClick.AddListener(comfortList.Toggle);
         return view;
     }
 
@@ -410,6 +455,7 @@ public sealed class GameScreens
         card.AnchoredPosition = new Vector2(0f, 90f);
         LevelWin.TitleLabel = ScreenKit.Title(LevelWin, rt, "Title", "LEVEL 1\nCOMPLETE!", -560f, 100f);
         LevelWin.TitleLabel.Wrap = true;
+        LevelWin.TitleLabel.RectTransform.SizeDelta = LevelWin.TitleLabel.RectTransform.SizeDelta with { X = 800f };
         AddHome(LevelWin, rt);
         var next = ScreenKit.BigButton(LevelWin, rt, "Next Button", "NEXT", Icons.ArrowRight, ScreenStyle.Green, ScreenStyle.GreenLip,
             new Vector2(0.5f, 0.5f), new Vector2(480f, 150f), new Vector2(0f, -200f));
@@ -442,7 +488,7 @@ public sealed class GameScreens
         counter.CurrencyCounterView = counterView;
         screen.CurrencyCounterScreenElementController = counter;
 
-        var rvButton = RvButton(screen, rt, "Multiply Button", new Vector2(0f, -10f));
+        var rvButton = RvButton(screen, rt, "Multiply Button", new Vector2(0f, -25f));
         screen.CurrencyRvButton = rvButton;
         screen.RvScreenElementController = rvButton.GetComponent<ScreenElementController>();
 
@@ -477,7 +523,7 @@ public sealed class GameScreens
         var screen = ScreenKit.Screen<SkinProgressionSubScreenController>(parent, "Skin Progression");
         var rt = screen.GetComponent<RectTransform>()!;
         var picture = ScreenKit.Element<ScaleScreenElementAnimator>(screen, rt, "Next Skin", 0.3f).GetComponent<RectTransform>()!;
-        picture.Place(new Vector2(0.5f, 0.5f), new Vector2(250f, 250f), new Vector2(0f, 200f), new Vector2(0.5f, 0.5f));
+        picture.Place(new Vector2(0.5f, 0.5f), new Vector2(220f, 220f), new Vector2(0f, 180f), new Vector2(0.5f, 0.5f));
         var outline = UiBuild.Icon(picture, Icons.SkinSilhouette);
         outline.Color = ScreenStyle.Ink.WithAlpha(0.55f);
         screen.OutlineImage = outline;
@@ -551,6 +597,7 @@ public sealed class GameScreens
         WorldWin.TitleLabel.Wrap = true;
         WorldWin.WorldText = ScreenKit.Title(WorldWin, rt, "World", "MEADOW\nCOMPLETE!", -600f, 80f);
         WorldWin.WorldText.Wrap = true;
+        WorldWin.WorldText.RectTransform.SizeDelta = WorldWin.WorldText.RectTransform.SizeDelta with { X = 800f };
         WorldWin.WorldText.Color = ScreenStyle.Gold;
         var bar = ScreenKit.Element<ScaleScreenElementAnimator>(WorldWin, rt, "World Bar", 0.3f).GetComponent<RectTransform>()!;
         bar.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 200f), new Vector2(0f, 60f), new Vector2(0.5f, 0.5f));
@@ -606,8 +653,9 @@ public sealed class GameScreens
         Retry = ScreenKit.Screen<RetryScreenController>(root, "Retry Screen");
         var rt = Retry.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(Retry, rt, ScreenStyle.Dim);
-        Card(Retry, rt, 640f, ScreenStyle.Pink);
+        Card(Retry, rt, 560f, ScreenStyle.Pink);
         Retry.TitleLabel = ScreenKit.Title(Retry, rt, "Title", "LEVEL FAILED", -700f, 110f);
+        Retry.TitleLabel.RectTransform.SizeDelta = Retry.TitleLabel.RectTransform.SizeDelta with { X = 800f };
         var element = ScreenKit.Element<ScaleScreenElementAnimator>(Retry, rt, "Retry Button Holder", 0.3f).GetComponent<RectTransform>()!;
         element.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 170f), new Vector2(0f, 40f), new Vector2(0.5f, 0.5f));
         var holder = UiBuild.Node("Holder", element);
@@ -640,18 +688,20 @@ public sealed class GameScreens
         var rt = Revive.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(Revive, rt, ScreenStyle.Dim);
         Card(Revive, rt, 700f, ScreenStyle.Blue);
-        ScreenKit.Key(ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -680f, 120f), ReviveScreenController.TitleKey);
+        var reviveTitle = ScreenKit.Key(ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -590f, 120f), ReviveScreenController.TitleKey);
+        // Inside the card, whatever the language's word length.
+        reviveTitle.RectTransform.SizeDelta = reviveTitle.RectTransform.SizeDelta with { X = 800f };
 
         var rv = ScreenKit.Screen<ScreenController>(rt, "Video");
         Revive.RvScreenController = rv;
         var rvRt = rv.GetComponent<RectTransform>()!;
         var revive = ScreenKit.BigButton(rv, rvRt, "Revive Button", "REVIVE", Icons.Video, ScreenStyle.Orange, ScreenStyle.OrangeLip,
-            new Vector2(0.5f, 0.5f), new Vector2(560f, 180f), new Vector2(0f, 170f));
+            new Vector2(0.5f, 0.5f), new Vector2(560f, 180f), new Vector2(0f, 125f));
         ScreenKit.Key(ScreenKit.CaptionOf(revive), "ReviveScreen/Revive");
         Revive.RvButton = revive;
         revive.Role = NavigationRole.Primary;
         var countdown = ScreenKit.Element<ScaleScreenElementAnimator>(rv, rvRt, "Countdown", 0.25f).GetComponent<RectTransform>()!;
-        countdown.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 44f), new Vector2(0f, 20f), new Vector2(0.5f, 0.5f));
+        countdown.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 44f), new Vector2(0f, -15f), new Vector2(0.5f, 0.5f));
         UiBuild.Paint(countdown, ScreenStyle.Track, 22f);
         var fill = UiBuild.Node("Fill", countdown);
         fill.Stretch(8f, 8f, 8f, 8f);
@@ -667,7 +717,7 @@ public sealed class GameScreens
         Revive.ButtonScreenController = buttons;
         var noThanks = ScreenKit.Element<FadeScreenElementAnimator>(buttons, buttons.GetComponent<RectTransform>()!, "No Thanks", 0.3f)
             .GetComponent<RectTransform>()!;
-        noThanks.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 90f), new Vector2(0f, -110f), new Vector2(0.5f, 0.5f));
+        noThanks.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 90f), new Vector2(0f, -140f), new Vector2(0.5f, 0.5f));
         UiBuild.Paint(noThanks, Color.Clear);
         ScreenKit.Key(ScreenKit.Label(noThanks, "No thanks", 50f), RetryScreenController.NoKey);
         Revive.DeclineButton = noThanks.GameObject.AddComponent<Button>();

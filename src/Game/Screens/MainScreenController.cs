@@ -33,6 +33,9 @@ public sealed class MainScreenController : ScreenController
 
     public SkinSelectionController? SkinSelection { get; set; }
 
+    /// <summary>The punch upgrade button.</summary>
+    public Economy.Upgrades.UpgradeView? Upgrade { get; set; }
+
     public void OnPlayClicked()
     {
         ToggleInteractable(false);

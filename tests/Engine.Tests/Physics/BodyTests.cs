@@ -375,4 +375,22 @@ public class FastBodyTests
 
         Assert.Equal(5f, drawn.Z, 3);
     }
+
+    [Fact]
+    public void A_dormant_body_a_query_puts_back_is_still_drawn_where_its_animated_transform_is()
+    {
+        var engine = PhysicsFixture.Engine();
+        var bone = PhysicsFixture.Box(engine, new Vector3(0, 3, 0));
+        bone.IsKinematic = true;
+        bone.DetectCollisions = false;
+        engine.Steps(2);
+        bone.Transform.Position = new Vector3(0, 3, 5);
+        engine.Steps(2);
+
+        // A ray that can see its layer exposes it until the next step; drawing must not fall back to stale poses.
+        engine.Physics.Raycast(new Vector3(0, 3, -5), Vector3.UnitZ, 20f);
+        bone.GetInterpolatedPose(0.5f, out var drawn, out _);
+
+        Assert.Equal(5f, drawn.Z, 3);
+    }
 }

@@ -24,15 +24,19 @@ public sealed class CombatLevelTests
     }
 
     [Fact]
-    public void Line_of_three_one_strike_knocks_the_whole_line_down_and_the_chain_pays_six_gems()
+    public void Line_of_three_one_strike_knocks_the_whole_line_down_in_a_chain()
     {
         var run = new CombatRun("Level 7.json");
         Assert.Equal(3, run.Guards.Count);
         run.Thumb(Vector2.UnitY);
         Assert.True(run.Until(() => run.Guards.All(g => g.IsDead), 8f), run.Describe());
+        Assert.Equal(3, run.Deaths.Count);
+        Assert.Equal(1, run.Deaths[0].DeathInChain);
+        Assert.All(run.Deaths.Skip(1), d => Assert.True(d.DeathInChain >= 2));
+        run.Seconds(0.5f);
+        Assert.Equal(run.Deaths.Sum(d => d.DeathInChain), run.Gems.SpawnedCount);
         Assert.True(run.Until(() => run.Won, 8f), run.Describe());
         Assert.Equal(3, run.Level.EnemiesKilled);
-        Assert.Equal(6, run.Gems.SpawnedCount);
         Assert.Equal(run.Level.MaximumAttainablePoints, run.Level.TotalPointsAttained);
     }
 

@@ -25,6 +25,7 @@ internal sealed class CombatRun
     public CombatRun(string file, Action<Settings>? tune = null, string? json = null)
     {
         Engine = new GameEngine(new EngineOptions { Headless = true, Seed = 7 });
+        Kickstride.Feedback.SoundBank.RegisterAll(Engine.Audio);
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
         Settings = SettingsLoader.Load(content, e => throw new InvalidOperationException(e));
         tune?.Invoke(Settings);
@@ -60,6 +61,7 @@ internal sealed class CombatRun
         Scope.Bind<GemController.Factory>().AsSingle();
         Scope.Bind<IGemRewardFactory>().FromMethod(c => c.Resolve<GemController.Factory>()).AsSingle();
         Scope.Bind<BulletController.Factory>().AsSingle();
+        Scope.Resolve<SignalBus>().Subscribe<ComputerDieSignal>(Deaths.Add);
         Level = LevelSceneBuilder.Build(scene, level, templates, Scope);
         Scope.ResolveRoots();
         Engine.RunFrames(3);
@@ -68,6 +70,8 @@ internal sealed class CombatRun
     }
 
     public GameEngine Engine { get; }
+
+    public List<ComputerDieSignal> Deaths { get; } = [];
 
     public Settings Settings { get; }
 

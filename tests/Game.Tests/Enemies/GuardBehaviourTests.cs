@@ -30,6 +30,8 @@ public sealed class GuardBehaviourTests
         Assert.True(run.Until(() => guard.CurrentState is ComputerShootPlayerState, 1f), run.Describe());
         Assert.True(run.Until(() => run.Player.IsDead, 4f), run.Describe());
         Assert.Equal([AttributeWeaponController.LineTypes.Active], lineAtShot);
+        Assert.Equal(1, run.Engine.Audio.PlayCount(Kickstride.Core.SoundIds.LaserLock));
+        Assert.Equal(1, run.Engine.Audio.PlayCount(Kickstride.Core.SoundIds.Gunshot));
         run.Seconds(0.5f);
         Assert.False(run.Level.IsActivated);
         Assert.False(run.Level.FinishController!.Finished);
@@ -101,5 +103,26 @@ public sealed class GuardBehaviourTests
         world.Seconds(0.5f);
         Assert.True(guard.SplineController.RelativePosition > 0.01f);
         Assert.InRange(guard.Transform.Forward.X, 0.9f, 1.01f);
+    }
+
+    [Fact]
+    public void A_crouching_guard_ducks_while_the_runner_is_out_of_reach_and_stands_at_once_when_it_comes_near()
+    {
+        var world = new GuardWorld(new Vector3(0, 0, -10));
+        var guard = world.Guard(new Vector3(0, 0, 8), yaw: 0f, g => g.CrouchWhenPlayerOutOfReach = true);
+        world.Frames(2);
+        guard.SetControl(true);
+        var capsule = guard.Capsule!;
+        world.Frames(1);
+        // The capsule waits for the crouch to play.
+        Assert.Equal(Kickstride.Core.ColliderController.States.Stand, capsule.State);
+        Assert.True(world.Until(() => capsule.State == Kickstride.Core.ColliderController.States.Crouch, 1f));
+        Assert.IsType<ComputerIdleState>(guard.CurrentState);
+
+        var near = new Vector3(0, 0, 0);
+        world.Player.Transform.Position = near;
+        world.Player.Rigidbody.Position = near;
+        world.Frames(1);
+        Assert.Equal(Kickstride.Core.ColliderController.States.Stand, capsule.State);
     }
 }

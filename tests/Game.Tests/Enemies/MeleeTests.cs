@@ -36,6 +36,18 @@ public sealed class MeleeTests
     }
 
     [Fact]
+    public void Falling_onto_a_guard_attacks_from_the_air_with_the_spinning_kick()
+    {
+        var world = new GuardWorld(new Vector3(0, 3.2f, 4));
+        var guard = world.Guard(new Vector3(0, 0, 4), yaw: 0f);
+        world.World.Start();
+        Assert.True(world.Until(() => world.Player.CurrentState is AbstractMeleeState, 2f), $"at {world.Player.Transform.Position}");
+        var attack = Assert.IsType<AirMeleeState>(world.Player.CurrentState);
+        Assert.Equal(("shoulderthrow", "Hurricane Kick"), (attack.Attack!.Trigger, attack.Attack.AnimationName));
+        Assert.True(world.Until(() => guard.IsDead, 2f));
+    }
+
+    [Fact]
     public void A_strike_from_an_attack_that_was_stopped_does_nothing()
     {
         var world = new GuardWorld();

@@ -66,7 +66,8 @@ public sealed class DesktopComfortsTests
         Assert.Equal(0, card.Calls);
         var audioLines = game.LogLines.ToString().Split('\n').Where(l => l.StartsWith("[Audio]", StringComparison.Ordinal)).ToList();
         Assert.Single(audioLines);
-        Assert.Empty(game.Engine.Log.RecentErrors);
+        // Unhandled promise failures are heard by every game in the process, so only this game's sound errors count.
+        Assert.DoesNotContain(game.Engine.Log.RecentErrors, e => e.StartsWith("[Audio]", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -202,5 +203,42 @@ public sealed class DesktopComfortsTests
         game.Resolve<DesktopSettings>().ReduceMotion = true;
         game.Lose();
         Assert.Equal(DesktopSettings.GentleSlowMotionScale, game.Engine.Time.TimeScale, 3);
+    }
+
+    [Fact]
+    public void A_key_is_rebound_by_pressing_it_esc_keeps_the_old_one_and_the_choice_is_saved()
+    {
+        var game = new GameFixture().Boot().Play();
+        var pause = game.Resolve<PauseController>();
+        Press(game, Key.P);
+        game.RunUntil(() => game.Settled(game.Screens.Pause, true), 120, "pause overlay");
+        var list = game.Screens.Pause.SettingsPanel;
+        list.Open();
+        list.ShowKeys();
+
+        list.BeginRebind(InputAction.Pause);
+        game.Run(1);
+        Press(game, Key.F5);
+        Assert.Equal([Key.F5], game.Engine.Input.Bindings.KeysFor(InputAction.Pause));
+        Assert.True(pause.IsPaused, "the new key is not also a command");
+        Assert.Contains("Pause=F5", game.Engine.Store.GetString(DesktopSettings.KeyBindingsKey), StringComparison.Ordinal);
+
+        list.BeginRebind(InputAction.Mute);
+        game.Run(1);
+        Press(game, Key.Escape);
+        Assert.Equal([Key.M], game.Engine.Input.Bindings.KeysFor(InputAction.Mute));
+        Assert.True(list.IsOpen, "Esc while waiting only cancels");
+        Assert.True(pause.IsPaused);
+
+        // Taking a key another action had moves it; movement keeps its arrow.
+        list.BeginRebind(InputAction.MoveUp);
+        game.Run(1);
+        Press(game, Key.M);
+        Assert.Equal([Key.M, Key.Up], game.Engine.Input.Bindings.KeysFor(InputAction.MoveUp));
+        Assert.Empty(game.Engine.Input.Bindings.KeysFor(InputAction.Mute));
+
+        game.Run(2);
+        Press(game, Key.F5);
+        Assert.False(pause.IsPaused, "the rebound key resumes");
     }
 }

@@ -13,9 +13,9 @@ namespace Kickstride.Game.Tests.Flow;
 internal sealed class GameFixture
 {
     public GameFixture(string? contentDirectory = null, string? level = null, string cohort = "", Action<GameEngine>? beforeStart = null,
-        bool noAds = false, bool autoCloseAds = true)
+        bool noAds = false, bool autoCloseAds = true, string? dataDirectory = null)
     {
-        Engine = new GameEngine(new EngineOptions { Seed = 7, LoggingEnabled = true });
+        Engine = new GameEngine(new EngineOptions { Seed = 7, LoggingEnabled = true, DataDirectory = dataDirectory });
         Engine.Log.Output = LogLines;
         Engine.Screen.Set(1080, 1920, 96f);
         beforeStart?.Invoke(Engine);

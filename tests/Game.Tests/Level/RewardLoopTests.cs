@@ -50,6 +50,25 @@ public sealed class RewardLoopTests
     }
 
     [Fact]
+    public void Running_straight_through_the_line_of_guards_fills_the_bar_and_the_bonus_plays_and_pays()
+    {
+        var game = new GameFixture(level: "Level 7", beforeStart: e => e.Store.SetInt("Level Progression", 7)).Boot().Play();
+        var level = game.Level;
+        var data = game.Resolve<DataModel>();
+        var before = data.Currency;
+        game.Engine.Input.SetKey(Key.Up, true);
+        game.RunUntil(() => !level.IsActivated, 900, "the run to the chest");
+        game.Engine.Input.SetKey(Key.Up, false);
+        Assert.False(level.Player!.IsDead);
+        Assert.Equal(3, level.EnemiesKilled);
+        Assert.True(level.BonusValue >= 0.8f, $"the bar at {level.BonusValue}");
+        game.RunUntil(() => game.Settled(game.Screens.LevelWin, true), 1500, "the win screen");
+        Assert.True(level.BonusSequenceView!.WasPlayed);
+        Assert.True(level.CurrencyAwarded > 0);
+        Assert.Equal(before + level.GemsCollected + level.CurrencyAwarded, data.Currency);
+    }
+
+    [Fact]
     public void Without_the_bonus_the_chest_pays_the_default_reward_exactly()
     {
         var game = FromLevelFour();

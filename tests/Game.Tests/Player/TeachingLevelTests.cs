@@ -165,6 +165,9 @@ public sealed class TeachingLevelTests
     {
         var run = new Run("Level 5.json");
         var finished = new List<bool>();
+        // The start platform is fenced: leave it forward, then step off the unfenced ground beyond.
+        run.Thumb(new Vector2(0f, 1f));
+        Assert.True(run.Until(() => run.Player.Transform.Position.Z > 7.5f, 4f), $"off the platform; at {run.Player.Transform.Position}");
         run.Thumb(new Vector2(1f, 0.2f));
         Assert.True(run.Until(() => run.Player.IsDead, 8f), $"fell; at {run.Player.Transform.Position}");
         Assert.False(run.Level.IsActivated);

@@ -35,6 +35,7 @@ public sealed class ThrowState : AbstractState
     private readonly Action _onThrow;
     private PlayerAnimatorRelay? _relay;
     private Tween? _turn;
+    private bool _handBack;
 
     public ThrowState() => _onThrow = OnThrow;
 
@@ -59,7 +60,7 @@ public sealed class ThrowState : AbstractState
         if (face.LengthSquared() > 1e-6f)
         {
             var look = QuaternionX.LookRotation(Vector3.Normalize(face), Vector3.UnitY);
-            _turn = _humanPlayerController.Engine.Tweens.To(() => _rigidbody.Rotation, r => _rigidbody.MoveRotation(r), look, 0.2f).SetTarget(this);
+            _turn = _humanPlayerController.Engine.Tweens.To(() => _rigidbody.Rotation, r => _rigidbody.Rotation = r, look, 0.2f).SetTarget(this);
         }
         ThrowableController.AttachTo(ThrowableContainer);
         if (_relay == null)
@@ -128,7 +129,18 @@ public sealed class ThrowState : AbstractState
             direction = _humanPlayerController.Transform.Forward;
         }
         ThrowableController.Throw(Vector3.Normalize(direction) * _settings.throwVelocity.Length());
-        _humanPlayerController.TryStartMoveState();
+        // The release comes from inside the animator's update; running on is started after it, in the late update.
+        _handBack = true;
+    }
+
+    public override void PostUpdate()
+    {
+        base.PostUpdate();
+        if (_handBack)
+        {
+            _handBack = false;
+            _humanPlayerController.TryStartMoveState();
+        }
     }
 
     private void Unsubscribe()
