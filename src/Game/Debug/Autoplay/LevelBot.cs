@@ -81,6 +81,13 @@ public sealed class LevelBot
         var state = player.CurrentState?.GetType();
         if (state != _lastState)
         {
+            if (_lastState == typeof(CoverMoveState))
+            {
+                // A shoved crate now stands somewhere else: read the level again.
+                _grid = null;
+                _planner = null;
+                Prepare();
+            }
             _lastState = state;
             _stateSince = _frames;
             _lastPlan = -1_000_000;
