@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Kickstride.Engine.Core;
 
 namespace Kickstride.Engine.Audio;
@@ -24,12 +25,15 @@ public sealed class AudioService
     private readonly Dictionary<string, Entry> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _music = new(StringComparer.Ordinal);
     private readonly Queue<SoundPlay> _recent = new();
+    private readonly ConcurrentQueue<Arrival> _arrivals = new();
     private readonly GameRandom _random;
     private IAudioDevice? _device;
     private float _musicVolume = 1f;
     private float _duck = 1f;
     private double _duckUntil;
     private float _sentMusicVolume = -1f;
+    private string? _awaitedMusic;
+    private float _awaitedVolume;
 
     internal AudioService(GameEngine engine)
     {
@@ -106,6 +110,46 @@ public sealed class AudioService
         ArgumentNullException.ThrowIfNull(clip);
         _music[id] = clip;
         _device?.LoadMusic(id, clip);
+        if (_awaitedMusic == id)
+        {
+            _awaitedMusic = null;
+            PlayMusic(id, _awaitedVolume);
+        }
+    }
+
+    /// <summary>
+    /// Hands over a sound made on another thread; safe from any thread. It is registered on the main thread at the
+    /// next frame's audio update: until then plays of it are skipped like those of any unknown sound, so a frame
+    /// never waits for the synthesizer.
+    /// </summary>
+    public void RegisterFromWorker(string id, AudioClip clip, SoundOptions? options = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(id);
+        ArgumentNullException.ThrowIfNull(clip);
+        _arrivals.Enqueue(new Arrival(id, clip, options, IsMusic: false));
+    }
+
+    /// <summary>A music track made on another thread, as <see cref="RegisterFromWorker"/>.</summary>
+    public void RegisterMusicFromWorker(string id, AudioClip clip)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(id);
+        ArgumentNullException.ThrowIfNull(clip);
+        _arrivals.Enqueue(new Arrival(id, clip, null, IsMusic: true));
+    }
+
+    private void TakeArrivals()
+    {
+        while (_arrivals.TryDequeue(out var arrival))
+        {
+            if (arrival.IsMusic)
+            {
+                RegisterMusic(arrival.Id, arrival.Clip);
+            }
+            else
+            {
+                Register(arrival.Id, arrival.Clip, arrival.Options);
+            }
+        }
     }
 
     public IEnumerable<string> MusicIds => _music.Keys;
@@ -165,13 +209,20 @@ public sealed class AudioService
     /// <summary>Raised for every play that was not dropped.</summary>
     public event Action<SoundPlay>? Played;
 
-    /// <summary>Starts a registered track looping; playing the track already on does nothing.</summary>
+    /// <summary>
+    /// Starts a registered track looping; playing the track already on does nothing. A track still being made
+    /// (see <see cref="RegisterMusicFromWorker"/>) starts when it arrives, unless other music was asked for or
+    /// stopped meanwhile; an id that never arrives stays silent.
+    /// </summary>
     public void PlayMusic(string id, float volume = 1f)
     {
         if (!_music.ContainsKey(id))
         {
+            _awaitedMusic = id;
+            _awaitedVolume = Math.Clamp(SafeOr(volume, 1f), 0f, 1f);
             return;
         }
+        _awaitedMusic = null;
         _musicVolume = Math.Clamp(SafeOr(volume, 1f), 0f, 1f);
         _sentMusicVolume = -1f;
         if (CurrentMusic == id)
@@ -188,6 +239,7 @@ public sealed class AudioService
 
     public void StopMusic()
     {
+        _awaitedMusic = null;
         if (CurrentMusic is null)
         {
             return;
@@ -255,6 +307,10 @@ public sealed class AudioService
     /// <summary>Once a frame, on real time: ducking follows the stings and the device is fed.</summary>
     internal void Update()
     {
+        if (!_arrivals.IsEmpty)
+        {
+            TakeArrivals();
+        }
         var dt = _engine.Time.UnscaledDeltaTime;
         var target = _engine.Time.UnscaledTime < _duckUntil ? DuckedGain : 1f;
         _duck = target < _duck
@@ -304,6 +360,8 @@ public sealed class AudioService
     }
 
     private static float SafeOr(float value, float fallback) => float.IsFinite(value) ? value : fallback;
+
+    private readonly record struct Arrival(string Id, AudioClip Clip, SoundOptions? Options, bool IsMusic);
 
     private sealed class Entry(AudioClip clip, SoundOptions options, double[] voiceEnds)
     {

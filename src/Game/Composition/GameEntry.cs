@@ -21,7 +21,16 @@ public static class GameEntry
             options.ContentMessages?.WriteLine(message);
         }
         GameLayers.Define(m => Report(nameof(GameLayers), m));
-        Kickstride.Feedback.SoundBank.RegisterAll(engine.Audio);
+        if (engine.Options.Headless)
+        {
+            Kickstride.Feedback.SoundBank.RegisterAll(engine.Audio);
+        }
+        else
+        {
+            // Faults surface on the worker's task; a sound that fails is one that stays silent, never the game.
+            _ = Kickstride.Feedback.SoundBank.RegisterInBackground(engine.Audio).ContinueWith(
+                t => engine.Log.Exception("SoundBank", t.Exception!), TaskContinuationOptions.OnlyOnFaulted);
+        }
         var settings = SettingsLoader.Load(options.ContentDirectory, m => Report(nameof(Settings), m));
         var templates = Kickstride.Level.GameLevelTemplates.CreateCatalog();
         var catalogue = LevelCatalogue.Load(options.ContentDirectory, templates, m => Report(nameof(LevelCatalogue), m));

@@ -17,7 +17,6 @@ public static class SoundBank
     /// <summary>The music's share of the music channel: the track sits under the effects.</summary>
     public const float MusicTrackVolume = 0.55f;
 
-    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(BuildAll);
     private static readonly Lazy<AudioClip> MusicClip = new(() => BackgroundMusic.Build(MusicSampleRate));
 
     public static IReadOnlyList<SoundRecipe> Recipes { get; } =
@@ -40,23 +39,46 @@ public static class SoundBank
         Recipe(SoundIds.ChestOpen, 0.8f, Voices(2, 0.02f, 0.8f), ChestOpen),
     ];
 
+    // After the recipes, which it is made from. Each clip is made once, by whoever asks first; a second asker waits.
+    private static readonly Dictionary<string, Lazy<AudioClip>> Clips =
+        Recipes.ToDictionary(r => r.Id, r => new Lazy<AudioClip>(r.Build));
+
     /// <summary>Registers every effect and the music with the engine's audio, and starts the music.</summary>
     public static void RegisterAll(AudioService audio)
     {
         ArgumentNullException.ThrowIfNull(audio);
         foreach (var recipe in Recipes)
         {
-            audio.Register(recipe.Id, Clips.Value[recipe.Id], recipe.Options);
+            audio.Register(recipe.Id, Get(recipe.Id), recipe.Options);
         }
         audio.RegisterMusic(SoundIds.Music, MusicClip.Value);
         audio.PlayMusic(SoundIds.Music, MusicTrackVolume);
     }
 
-    public static AudioClip Get(string id) => Clips.Value[id];
+    /// <summary>
+    /// As <see cref="RegisterAll"/>, but the synthesizer runs on workers while the game boots: each sound is
+    /// registered as it is ready (the effects first, the long music track beside them), a sound asked for before
+    /// then is skipped, and the music starts when it arrives. For the window, where the first frame must not wait
+    /// half a second of oscillators; headless runs register synchronously, so every run hears the same.
+    /// </summary>
+    public static Task RegisterInBackground(AudioService audio)
+    {
+        ArgumentNullException.ThrowIfNull(audio);
+        audio.PlayMusic(SoundIds.Music, MusicTrackVolume);
+        var music = Task.Run(() => audio.RegisterMusicFromWorker(SoundIds.Music, MusicClip.Value));
+        var effects = Task.Run(() =>
+        {
+            foreach (var recipe in Recipes)
+            {
+                audio.RegisterFromWorker(recipe.Id, Get(recipe.Id), recipe.Options);
+            }
+        });
+        return Task.WhenAll(music, effects);
+    }
+
+    public static AudioClip Get(string id) => Clips[id].Value;
 
     public static AudioClip Music => MusicClip.Value;
-
-    private static Dictionary<string, AudioClip> BuildAll() => Recipes.ToDictionary(r => r.Id, r => r.Build());
 
     private static SoundOptions Voices(int voices, float jitter, float volume) =>
         new() { MaxVoices = voices, PitchJitter = jitter, Volume = volume };

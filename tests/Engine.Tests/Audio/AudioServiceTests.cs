@@ -27,6 +27,38 @@ public class AudioServiceTests
     }
 
     [Fact]
+    public async Task Sounds_made_on_a_worker_are_skipped_until_the_next_frame_and_awaited_music_starts_when_it_arrives()
+    {
+        var engine = new GameEngine();
+        engine.Tick(1f / 60f);
+        engine.Audio.PlayMusic("theme", 0.5f);
+        Assert.Null(engine.Audio.CurrentMusic);
+
+        await Task.Run(() =>
+        {
+            engine.Audio.RegisterFromWorker("punch", Clip(0.1f), new SoundOptions { MaxVoices = 2 });
+            engine.Audio.RegisterMusicFromWorker("theme", Clip(1f));
+        });
+        // Handed over, not yet taken: a play now is skipped, it does not wait.
+        Assert.False(engine.Audio.Play("punch"));
+        Assert.Null(engine.Audio.CurrentMusic);
+
+        engine.Tick(1f / 60f);
+        Assert.True(engine.Audio.Play("punch"));
+        Assert.Equal(2, engine.Audio.GetOptions("punch")!.MaxVoices);
+        Assert.Equal("theme", engine.Audio.CurrentMusic);
+        Assert.Equal(0.5f * engine.Audio.Mix.MusicGain, engine.Audio.MusicLevel, 3);
+
+        // Music stopped before its track arrives stays stopped.
+        engine.Audio.StopMusic();
+        engine.Audio.PlayMusic("late");
+        engine.Audio.StopMusic();
+        engine.Audio.RegisterMusicFromWorker("late", Clip(1f));
+        engine.Tick(1f / 60f);
+        Assert.Null(engine.Audio.CurrentMusic);
+    }
+
+    [Fact]
     public void Voices_run_on_real_time_so_slow_motion_does_not_hold_them()
     {
         var engine = new GameEngine();

@@ -84,4 +84,18 @@ public class SoundBankTests
         var played = Enumerable.Range(0, 50).Count(_ => engine.Audio.Play(SoundIds.GemPickup));
         Assert.Equal(engine.Audio.GetOptions(SoundIds.GemPickup)!.MaxVoices, played);
     }
+
+    [Fact]
+    public async Task Made_in_the_background_every_sound_arrives_and_the_music_starts_without_being_asked_again()
+    {
+        var engine = new GameEngine();
+        await SoundBank.RegisterInBackground(engine.Audio).WaitAsync(TimeSpan.FromSeconds(30));
+        engine.Tick(1f / 60f);
+
+        foreach (var r in SoundBank.Recipes)
+        {
+            Assert.Same(SoundBank.Get(r.Id), engine.Audio.GetClip(r.Id));
+        }
+        Assert.Equal(SoundIds.Music, engine.Audio.CurrentMusic);
+    }
 }
