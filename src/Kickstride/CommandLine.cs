@@ -30,6 +30,13 @@ public static class CommandLine
     private static readonly Option<string?> AntiAliasingChoice = Valued("--anti-aliasing", "MODE", "Edge smoothing for this run: auto (multisampling only on a GPU), off or msaa; the settings' choice otherwise.");
     private static readonly Option<string?> ClipSheetFile = Valued("--clip-sheet", "FILE", "Render every animation state at four moments into one labelled PNG FILE, then exit.");
     private static readonly Option<string?> ExportSounds = Valued("--export-sounds", "DIR", "Write every synthesized sound as a WAV file into DIR, then exit.");
+    private static readonly Option<string?> RecordFile = Valued("--record", "FILE", "Record every frame's input of this run (with the level, the seed and the version) into the replay FILE (.json).");
+    private static readonly Option<string?> ReplayFile = Valued("--replay", "FILE", "Play a recorded run back, headless or in the window; exit 1 if it goes differently, 2 if the file is refused.");
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the bot play the current level and the ones after it, through the joystick." };
+    private static readonly Option<string?> StatsFile = Valued("--stats", "FILE", "With --autoplay: write each level's time to win, kills, gems and points into FILE (.json), then exit.");
+    private static readonly Option<string?> LevelMapDir = Valued("--level-map", "DIR", "Write a labelled top-down PNG of every level (with the bot's path) into DIR, then exit.");
+    private static readonly Option<bool> Watch = new("--watch") { Description = "Reload the level file being played when it changes on disk." };
+    private static readonly Option<string?> LevelSchemaFile = Valued("--write-level-schema", "FILE", "Write the JSON Schema of level files, made from the template table, into FILE (.json), then exit.");
 
     /// <summary>The game's version, as --version prints it.</summary>
     public static string Version =>
@@ -42,7 +49,7 @@ public static class CommandLine
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Kickstride: run, hop, climb and kick through short levels.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log, AntiAliasingChoice, ClipSheetFile, ValidateLevels, DebugPanel, ExportSounds })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Level, SceneName, Screenshot, Seed, DataDir, Window, Fullscreen, NoAds, Log, AntiAliasingChoice, ClipSheetFile, ValidateLevels, DebugPanel, ExportSounds, RecordFile, ReplayFile, Autoplay, StatsFile, LevelMapDir, Watch, LevelSchemaFile })
         {
             root.Options.Add(option);
         }
@@ -137,6 +144,19 @@ public static class CommandLine
         {
             error = $"--export-sounds: '{exportSounds}' is not a usable folder name.";
         }
+        var record = FilePath(RecordFile, ".json");
+        var replay = Text(ReplayFile);
+        if (replay is not null && error is null && (!IsUsablePath(replay) || !File.Exists(replay)))
+        {
+            error = $"--replay takes the path of a replay file, and '{replay}' is not one.";
+        }
+        var stats = FilePath(StatsFile, ".json");
+        var levelMap = Text(LevelMapDir);
+        if (levelMap is not null && error is null && (!IsUsablePath(levelMap) || File.Exists(levelMap)))
+        {
+            error = $"--level-map takes a folder, not '{levelMap}'.";
+        }
+        var schema = FilePath(LevelSchemaFile, ".json");
         if (error is not null)
         {
             return (null, error, false);
@@ -159,12 +179,27 @@ public static class CommandLine
             ValidateLevels = result.GetValue(ValidateLevels),
             Debug = result.GetValue(DebugPanel),
             ExportSounds = exportSounds,
+            Record = record,
+            Replay = replay,
+            Autoplay = result.GetValue(Autoplay),
+            Stats = stats,
+            LevelMap = levelMap,
+            Watch = result.GetValue(Watch),
+            WriteLevelSchema = schema,
         };
+        if (options.Stats is not null && !options.Autoplay)
+        {
+            return (null, "--stats records the bot's play; give it with --autoplay.", false);
+        }
+        if (options.Replay is not null && (options.Record is not null || options.Autoplay || options.Level is not null))
+        {
+            return (null, "--replay plays a recorded run as it was started; leave out --record, --autoplay and --level.", false);
+        }
         if (options.Headless && options.Screenshot is not null)
         {
             return (null, "--screenshot needs a window; leave out --headless.", false);
         }
-        if (options.Headless && options.Frames == 0 && options.Seconds == 0)
+        if (options.Headless && options.Frames == 0 && options.Seconds == 0 && options.Replay is null && options.Stats is null)
         {
             return (null, "--headless needs --frames or --seconds, or it would never stop.", false);
         }

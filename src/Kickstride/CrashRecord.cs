@@ -58,8 +58,7 @@ public static class CrashRecord
         {
             var dir = _dataDirectory ?? DataPaths.Resolve(null);
             Directory.CreateDirectory(dir);
-            File.AppendAllText(Path.Combine(dir, Logger.ErrorFileName),
-                DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture) + " " + line + Environment.NewLine);
+            File.AppendAllText(Path.Combine(dir, Logger.ErrorFileName), Logger.ErrorFileText(DateTime.UtcNow, line));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

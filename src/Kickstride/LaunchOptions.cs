@@ -46,4 +46,23 @@ public sealed record LaunchOptions
 
     /// <summary>Edge smoothing asked for on the command line; null keeps the player's saved choice.</summary>
     public AntiAliasing? AntiAliasing { get; init; }
+
+    /// <summary>Where to write this run's replay; null not to record.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A replay to play back instead of reading the devices.</summary>
+    public string? Replay { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: where to write the bot's play statistics, one entry per level.</summary>
+    public string? Stats { get; init; }
+
+    /// <summary>Where to write the top-down maps of the levels; null to play.</summary>
+    public string? LevelMap { get; init; }
+
+    public bool Watch { get; init; }
+
+    /// <summary>Where to write the level files' JSON Schema; null to play.</summary>
+    public string? WriteLevelSchema { get; init; }
 }

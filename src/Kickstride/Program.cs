@@ -1,4 +1,5 @@
 using Kickstride.App;
+using Kickstride.App.Replays;
 using Kickstride.Composition;
 using Kickstride.Core;
 using Kickstride.Level;
@@ -50,7 +51,29 @@ static int Run(string[] args)
         return SoundExport.Run(options.ExportSounds, Console.Out, Console.Error);
     }
 
+    ReplayFile? replay = null;
+    if (options.Replay is not null)
+    {
+        replay = ReplayFile.Read(options.Replay, CommandLine.Version, out var replayProblem);
+        if (replay is null)
+        {
+            Console.Error.WriteLine("--replay: " + replayProblem);
+            return CommandLine.UsageExitCode;
+        }
+        options = options with { Level = replay.Level, Seed = replay.Seed, NoAds = replay.NoAds };
+    }
+
     var contentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
+    if (options.WriteLevelSchema is not null)
+    {
+        return WriteLevelSchema(options.WriteLevelSchema);
+    }
+
+    if (options.LevelMap is not null)
+    {
+        return LevelMap.WriteAll(contentDirectory, options.LevelMap, Console.Out, Console.Error);
+    }
+
     if (options.ValidateLevels)
     {
         return LevelValidator.ValidateAll(contentDirectory, Console.Out);
@@ -70,6 +93,22 @@ static int Run(string[] args)
         }
     }
 
+    string? replayFolder = null;
+    if (replay is not null)
+    {
+        // A replay starts from the save it was recorded with, and never over a player's own.
+        if (options.DataDirectory is null)
+        {
+            replayFolder = Path.Combine(Path.GetTempPath(), "kickstride-replay-" + Guid.NewGuid().ToString("N"));
+            options = options with { DataDirectory = replayFolder };
+        }
+        else if (File.Exists(Path.Combine(options.DataDirectory, "prefs.json")))
+        {
+            Console.Error.WriteLine($"--replay: the data folder '{options.DataDirectory}' already holds a save, which the replay would overwrite; give an empty folder.");
+            return CommandLine.UsageExitCode;
+        }
+    }
+    using var replayFolderCleanup = new FolderCleanup(replayFolder);
     var dataDirectory = DataPaths.Resolve(options.DataDirectory);
     try
     {
@@ -81,6 +120,12 @@ static int Run(string[] args)
         return 1;
     }
     CrashRecord.DataDirectory = dataDirectory;
+    var savePath = Path.Combine(dataDirectory, "prefs.json");
+    if (replay?.Save is not null)
+    {
+        File.WriteAllText(savePath, replay.Save);
+    }
+    var startingSave = options.Record is not null && File.Exists(savePath) ? File.ReadAllText(savePath) : null;
 
     // One game per data folder: a second one plays on without saving rather than tearing the first one's files.
     using var folderLock = DataFolderLock.TryAcquire(dataDirectory, out var lockProblem);
@@ -107,19 +152,81 @@ static int Run(string[] args)
         engine.RequestStop();
     }
 
+    var autoCloseAds = replay?.AutoCloseAds ?? options.Headless;
+    Func<System.Numerics.Vector3?> runner = () => engine.Scenes.FindObjectOfType<Kickstride.Player.HumanPlayerController>()?.Transform.Position;
+    ReplayRecorder? recorder = null;
+    ReplayPlayer? player = null;
+    if (options.Record is not null)
+    {
+        engine.InputTap = recorder = new ReplayRecorder(runner);
+    }
+    else if (replay is not null)
+    {
+        engine.InputTap = player = new ReplayPlayer(replay, runner);
+    }
+    Kickstride.App.Autoplay.AutoplayDriver? autoplay = null;
+    int Finish(int code)
+    {
+        if (autoplay is not null && options.Stats is not null)
+        {
+            Kickstride.App.Autoplay.PlayStatsFile.Write(options.Stats, autoplay.Stats);
+            Console.Out.WriteLine($"Wrote the statistics of {autoplay.Stats.Count} won levels into {options.Stats}.");
+            if (!autoplay.AllWon)
+            {
+                Console.Error.WriteLine("The bot did not win every level: it stopped in " + (autoplay.Playing ?? "no level") + ".");
+                code = code == 0 ? 1 : code;
+            }
+        }
+        if (recorder is not null)
+        {
+            recorder.Finish();
+            new ReplayFile
+            {
+                Version = CommandLine.Version,
+                Level = options.Level,
+                Seed = options.Seed,
+                NoAds = options.NoAds,
+                Autoplay = options.Autoplay,
+                AutoCloseAds = autoCloseAds,
+                Save = startingSave,
+                Frames = recorder.Frames,
+                Positions = recorder.Positions,
+            }.Write(options.Record!);
+            Console.Out.WriteLine($"Recorded {recorder.Frames.Count} frames into {options.Record}.");
+        }
+        if (player is not null)
+        {
+            player.Finish();
+            var end = runner();
+            Console.Out.WriteLine($"Replayed {player.Played} of {replay!.Frames.Count} frames; the runner ended "
+                + (end is { } p ? $"at ({p.X:0.###}, {p.Y:0.###}, {p.Z:0.###})." : "out of play."));
+            if (player.DivergedAt >= 0)
+            {
+                Console.Error.WriteLine("The replay went differently: " + player.Divergence + ".");
+                return code == 0 ? 1 : code;
+            }
+        }
+        return code;
+    }
+
     var scene = options.Scene ?? SceneCatalog.Game;
     CrashRecord.Context = () => DescribeLevels(engine);
     if (scene == SceneCatalog.Game)
     {
-        GameEntry.Start(engine, new GameStartOptions
+        var session = GameEntry.Start(engine, new GameStartOptions
         {
             ContentDirectory = contentDirectory,
             Level = options.Level,
             NoAds = options.NoAds,
             Debug = options.Debug,
-            AutoCloseAds = options.Headless,
+            AutoCloseAds = autoCloseAds,
             ContentMessages = Console.Error,
         });
+        if (options.Autoplay)
+        {
+            autoplay = new Kickstride.App.Autoplay.AutoplayDriver(engine, session, options.Stats is not null,
+                options.Level is not null ? 1 : session.Catalogue.Levels.Count);
+        }
     }
     else if (!SceneCatalog.TryBuild(scene, engine, out var sceneError))
     {
@@ -129,10 +236,12 @@ static int Run(string[] args)
 
     if (options.Headless)
     {
-        var frames = options.Frames > 0 ? options.Frames : (int)Math.Ceiling(options.Seconds / EngineRunExtensions.DefaultFrameTime);
+        var frames = replay is not null ? replay.Frames.Count
+            : options.Stats is not null && options.Frames == 0 && options.Seconds == 0 ? int.MaxValue
+            : options.Frames > 0 ? options.Frames : (int)Math.Ceiling(options.Seconds / EngineRunExtensions.DefaultFrameTime);
         engine.RunFrames(frames);
         engine.Quit();
-        return 0;
+        return Finish(0);
     }
 
     if (!RaylibHost.CanOpenWindow())
@@ -147,13 +256,14 @@ static int Run(string[] args)
     var quality = GraphicsQuality.Get(GraphicsQuality.DesktopQualityLevel);
     var antiAliasing = quality.Msaa ? options.AntiAliasing ?? DisplaySettings.Read(engine.Store) : AntiAliasing.Off;
     // Only a player's own sessions remember the window: timed runs and screenshots open exactly as asked.
-    var remembersWindow = scene == SceneCatalog.Game && options.Frames == 0 && options.Seconds == 0 && options.Screenshot is null;
+    var remembersWindow = scene == SceneCatalog.Game && options.Frames == 0 && options.Seconds == 0 && options.Screenshot is null
+        && recorder is null && player is null;
     WindowPlacement? placement = null;
     if (remembersWindow && WindowPlacement.TryParse(engine.Store.GetString(WindowPlacementKey, ""), out var saved))
     {
         placement = options.WindowSizeGiven ? saved with { Width = options.WindowWidth, Height = options.WindowHeight } : saved;
     }
-    return RaylibHost.Run(engine, new RaylibHostOptions
+    var hostCode = RaylibHost.Run(engine, new RaylibHostOptions
     {
         Placement = placement,
         PlacementSaved = remembersWindow ? p =>
@@ -166,18 +276,37 @@ static int Run(string[] args)
         Width = options.WindowWidth,
         Height = options.WindowHeight,
         Fullscreen = options.Fullscreen,
-        MaxFrames = options.Frames,
+        MaxFrames = replay is not null ? replay.Frames.Count : options.Frames,
         MaxSeconds = options.Seconds,
         ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
         Passes = SceneCatalog.DrawPasses(scene, screenshot: options.Screenshot is not null),
         Crashed = CrashRecord.Write,
     });
+    return Finish(hostCode);
 }
 
 internal static partial class Program
 {
     /// <summary>The store key of the window's size and place between runs.</summary>
     private const string WindowPlacementKey = "DesktopWindow";
+
+    /// <summary>Writes the level files' JSON Schema, made from the template table.</summary>
+    private static int WriteLevelSchema(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, LevelSchema.Write(GameLevelTemplates.CreateCatalog()));
+            Console.WriteLine($"Wrote {path}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--write-level-schema cannot write '{path}': {e.Message}");
+            return 1;
+        }
+    }
 
     /// <summary>The scenes loaded besides the boot and main ones: the level being played, for a crash report.</summary>
     private static string DescribeLevels(GameEngine engine)

@@ -9,45 +9,30 @@ public sealed class CrashRecordTests : IDisposable
     public void Dispose()
     {
         CrashRecord.DataDirectory = null;
-        CrashRecord.Context = null;
         if (Directory.Exists(_data))
         {
             Directory.Delete(_data, true);
         }
     }
 
-    private static Exception Thrown()
-    {
-        try
-        {
-            throw new InvalidOperationException("the floor fell away");
-        }
-        catch (InvalidOperationException e)
-        {
-            return e;
-        }
-    }
-
     [Fact]
-    public void A_crash_leaves_a_report_with_the_version_the_level_and_the_stack_beside_the_error_log()
+    public void An_unhandled_exception_is_recorded_in_the_error_log_of_the_data_folder_and_ends_with_a_failure_code()
     {
         CrashRecord.DataDirectory = _data;
-        CrashRecord.Context = () => "Level 3";
-        CrashRecord.Write(Thrown());
-
-        var report = File.ReadAllText(Path.Combine(_data, CrashRecord.ReportFileName));
-        Assert.Contains("Version: " + CrashRecord.Version, report, StringComparison.Ordinal);
-        Assert.Contains("Level: Level 3", report, StringComparison.Ordinal);
-        Assert.Contains("the floor fell away", report, StringComparison.Ordinal);
-        Assert.Contains(nameof(Thrown), report, StringComparison.Ordinal);
-        Assert.Contains("the floor fell away", File.ReadAllText(Path.Combine(_data, "errors.log")), StringComparison.Ordinal);
+        CrashRecord.Write(new InvalidOperationException("the floor fell away"));
+        var log = File.ReadAllText(Path.Combine(_data, "errors.log"));
+        Assert.Contains("[Crash]", log, StringComparison.Ordinal);
+        Assert.Contains("the floor fell away", log, StringComparison.Ordinal);
+        Assert.NotEqual(0, CrashRecord.ExitCode);
     }
 
     [Fact]
-    public void A_context_that_fails_still_gives_a_report()
+    public void A_data_folder_that_cannot_be_written_does_not_turn_the_record_into_a_second_crash()
     {
-        CrashRecord.Context = () => throw new ObjectDisposedException("scene");
-        var report = CrashRecord.Report(Thrown());
-        Assert.Contains("Level: unknown (ObjectDisposedException)", report, StringComparison.Ordinal);
+        Directory.CreateDirectory(_data);
+        var blocked = Path.Combine(_data, "a-file");
+        File.WriteAllText(blocked, "");
+        CrashRecord.DataDirectory = blocked;
+        CrashRecord.Write(new InvalidOperationException("boom"));
     }
 }

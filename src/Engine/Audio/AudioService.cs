@@ -201,7 +201,15 @@ public sealed class AudioService
         Played?.Invoke(play);
         if (_device is not null && finalVolume > 0f)
         {
-            Guard(() => _device.PlaySound(id, voice, Math.Min(1f, finalVolume), finalPitch, finalPan));
+            // Inline rather than through Guard: a play must not allocate a closure.
+            try
+            {
+                _device.PlaySound(id, voice, Math.Min(1f, finalVolume), finalPitch, finalPan);
+            }
+            catch (Exception ex)
+            {
+                _engine.Log.Exception("Audio", ex);
+            }
         }
         return true;
     }

@@ -38,6 +38,9 @@ public sealed partial class GameEngine
 
     public Screen Screen { get; } = new();
 
+    /// <summary>A recorder or a replay that sees (or replaces) each frame's input; null in normal play.</summary>
+    public IInputTap? InputTap { get; set; }
+
     public SceneManager Scenes { get; }
 
     public Logger Log { get; }
@@ -76,6 +79,10 @@ public sealed partial class GameEngine
     public void Tick(float realDeltaSeconds)
     {
         Input.BeginFrame();
+        if (InputTap is { } tap)
+        {
+            realDeltaSeconds = tap.OnFrame(this, realDeltaSeconds);
+        }
         Time.BeginFrame(realDeltaSeconds);
         RunSystems(EnginePhase.EarlyUpdate);
 

@@ -205,6 +205,97 @@ public sealed class Input
         Array.Clear(_axes);
     }
 
+    /// <summary>This frame's state, as a replay would need it back.</summary>
+    public InputFrame CaptureFrame(float deltaSeconds, Screen screen)
+    {
+        var keys = new List<int>();
+        for (var i = 0; i < KeyCount; i++)
+        {
+            if (_keysNow[i])
+            {
+                keys.Add(i);
+            }
+        }
+        var pad = new List<int>();
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            if (_padNow[i])
+            {
+                pad.Add(i);
+            }
+        }
+        var mouse = 0;
+        for (var i = 0; i < MouseButtons; i++)
+        {
+            if (_mouseNow[i])
+            {
+                mouse |= 1 << i;
+            }
+        }
+        return new InputFrame
+        {
+            DeltaSeconds = deltaSeconds,
+            ScreenWidth = screen.Width,
+            ScreenHeight = screen.Height,
+            ScreenDpi = screen.Dpi,
+            Touches = _frameTouches.AsSpan(0, _frameTouchCount).ToArray(),
+            Keys = keys,
+            MouseButtons = mouse,
+            MousePosition = MousePosition,
+            MouseWheel = MouseWheel,
+            GamepadConnected = GamepadConnected,
+            GamepadButtons = pad,
+            GamepadAxes = (float[])_axes.Clone(),
+            HasFocus = HasFocus,
+        };
+    }
+
+    /// <summary>
+    /// Replaces this frame's state with a recorded one. The previous frame's state stays as it was put back, so
+    /// presses and releases are seen on the same frames as when it was recorded.
+    /// </summary>
+    public void ApplyFrame(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        _frameTouchCount = Math.Min(frame.Touches.Count, MaxTouches);
+        for (var i = 0; i < _frameTouchCount; i++)
+        {
+            _frameTouches[i] = frame.Touches[i];
+        }
+        Array.Clear(_keysNow);
+        foreach (var k in frame.Keys)
+        {
+            if ((uint)k < (uint)KeyCount)
+            {
+                _keysNow[k] = true;
+            }
+        }
+        for (var i = 0; i < MouseButtons; i++)
+        {
+            _mouseNow[i] = (frame.MouseButtons & (1 << i)) != 0;
+        }
+        MousePosition = frame.MousePosition;
+        MouseWheel = frame.MouseWheel;
+        GamepadConnected = frame.GamepadConnected;
+        Array.Clear(_padNow);
+        foreach (var b in frame.GamepadButtons)
+        {
+            if ((uint)b < (uint)ButtonCount)
+            {
+                _padNow[b] = true;
+            }
+        }
+        Array.Clear(_axes);
+        for (var i = 0; i < Math.Min(frame.GamepadAxes.Count, AxisCount); i++)
+        {
+            _axes[i] = Math.Clamp(frame.GamepadAxes[i], -1f, 1f);
+        }
+        FocusLost = _appliedFocus && !frame.HasFocus;
+        HasFocus = _appliedFocus = frame.HasFocus;
+    }
+
+    private bool _appliedFocus = true;
+
     /// <summary>Turns what the host reported since the last frame into this frame's state.</summary>
     internal void BeginFrame()
     {

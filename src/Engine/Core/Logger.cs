@@ -66,6 +66,21 @@ public sealed class Logger
 
     public void Exception(string tag, Exception exception) => Error(tag, exception.ToString());
 
+    /// <summary>
+    /// A line as the error file holds it: every line of it (a stack trace has many) starts with the time, so each
+    /// can be found, sorted and told apart from the next error.
+    /// </summary>
+    public static string ErrorFileText(DateTime utc, string line)
+    {
+        var stamp = utc.ToString("u", CultureInfo.InvariantCulture) + " ";
+        var text = new System.Text.StringBuilder();
+        foreach (var part in line.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        {
+            text.Append(stamp).Append(part).Append(Environment.NewLine);
+        }
+        return text.ToString();
+    }
+
     private void WriteErrorFile(string line)
     {
         if (_errorFile is null || _errorFileBroken)
@@ -75,7 +90,7 @@ public sealed class Logger
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_errorFile)!);
-            File.AppendAllText(_errorFile, DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture) + " " + line + Environment.NewLine);
+            File.AppendAllText(_errorFile, ErrorFileText(DateTime.UtcNow, line));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -87,7 +87,7 @@ public sealed partial class LevelController : IFeedbackObject, IRvOfferLevel
     private void OnGemConsumed(LevelObjects.GemController gem)
     {
         GemsCollected++;
-        _currencyController?.AwardCurrencyForGem(gem.Transform.Position);
+        _currencyController?.AwardCurrencyForGem(gem);
     }
 
     /// <summary>The runner wears the current skin from the start, and again whenever it recolours after a revive.</summary>

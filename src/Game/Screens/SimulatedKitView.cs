@@ -104,7 +104,8 @@ public sealed class SimulatedKitView : Behaviour
 
         // Cross-promotion: a small tile above the banner.
         var promo = Node("Cross Promo", root);
-        promo.Place(new Vector2(0f, 0f), new Vector2(170f, 170f), new Vector2(30f, 180f), new Vector2(0f, 0f));
+        // Between the banner and the main screen's upgrade button, clear of both.
+        promo.Place(new Vector2(0f, 0f), new Vector2(170f, 170f), new Vector2(30f, 165f), new Vector2(0f, 0f));
         var promoFace = Paint(promo, Orange, 36f);
         promoFace.ShadowOffset = new Vector2(0f, -10f);
         promoFace.ShadowColor = Color.FromHex("#D06A0E");

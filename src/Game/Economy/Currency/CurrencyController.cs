@@ -28,6 +28,9 @@ public sealed class CurrencyController : Behaviour
     public int Currency => _dataModel.Currency;
 
     /// <summary>A collected gem: one coin flies from where it was, and the balance rises by one before it lands.</summary>
+    public void AwardCurrencyForGem(LevelObjects.GemController gem) => AwardCurrencyForGem(gem.Transform.Position);
+
+    /// <summary>One gem's worth, flying from a world position.</summary>
     public void AwardCurrencyForGem(Vector3 gemPosition)
     {
         _currencyEarnView?.Play(1, gemPosition);

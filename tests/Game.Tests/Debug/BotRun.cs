@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Numerics;
+using Kickstride.Debug.Autoplay;
+using Kickstride.Game.Tests.Enemies;
+
+namespace Kickstride.Game.Tests.Debug;
+
+/// <summary>One level played by the bot, headless, through the scripted thumb on the joystick.</summary>
+internal sealed class BotRun
+{
+    public BotRun(string file, string? json = null)
+    {
+        Name = Path.GetFileNameWithoutExtension(file);
+        Run = new CombatRun(file, json: json);
+        Bot = new LevelBot(Run.Level, Run.Settings);
+    }
+
+    public string Name { get; }
+
+    public CombatRun Run { get; }
+
+    public LevelBot Bot { get; }
+
+    public float Seconds { get; private set; }
+
+    /// <summary>Plays until the level is won, the runner dies, or <paramref name="limit"/> simulated seconds pass.</summary>
+    public bool Play(float limit)
+    {
+        for (var frame = 0; frame < limit * 60f; frame++)
+        {
+            if (Run.Won)
+            {
+                return true;
+            }
+            if (Run.Player.IsDead)
+            {
+                return false;
+            }
+            Run.Thumb(Bot.Steer());
+            Run.Engine.Tick(1f / 60f);
+            Seconds += 1f / 60f;
+        }
+        return Run.Won;
+    }
+
+    public string Report()
+    {
+        var p = Run.Player.Transform.Position;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"\"{Name}\" not won after {Seconds:0.#} s: the runner ended at ({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##}){(Run.Player.IsDead ? ", dead" : "")}, "
+            + $"state {Run.Player.CurrentState?.GetType().Name}, heading for {Bot.Goal ?? "nothing (no way found)"}") + "; " + Run.Describe();
+    }
+}
