@@ -219,6 +219,7 @@ static int Run(string[] args)
             Level = options.Level,
             NoAds = options.NoAds,
             Debug = options.Debug,
+            Watch = options.Watch,
             AutoCloseAds = autoCloseAds,
             ContentMessages = Console.Error,
         });
