@@ -101,6 +101,10 @@ public static class LevelMap
             using var canvas = Draw(level, settings, run?.Path, run is null ? null : run.Won
                 ? string.Create(CultureInfo.InvariantCulture, $"bot: won in {run.Seconds:0.0} s")
                 : string.Create(CultureInfo.InvariantCulture, $"bot: not won ({run.Seconds:0.0} s)"));
+            if (!canvas.HasFont)
+            {
+                errors.WriteLine("No DejaVu Sans font was found (install fonts-dejavu-core): the maps are drawn without their labels.");
+            }
             canvas.SavePng(path);
             output.WriteLine($"Wrote {path}");
         }
