@@ -64,6 +64,18 @@ static int Run(string[] args)
     }
 
     var contentDirectory = Path.Combine(AppContext.BaseDirectory, "Content");
+    if (options.WriteLevelSchema is not null)
+    {
+        return WriteLevelSchema(options.WriteLevelSchema);
+    }
+
+    if (options.LevelMap is not null)
+    {
+        // Each map shows the bot's way through its level, played headless in a game of its own.
+        return LevelMap.WriteAll(contentDirectory, options.LevelMap, Console.Out, Console.Error,
+            level => LevelMapBotRun.Play(contentDirectory, level.Name));
+    }
+
     if (options.ValidateLevels)
     {
         return LevelValidator.ValidateAll(contentDirectory, Console.Out);
@@ -209,6 +221,7 @@ static int Run(string[] args)
             Level = options.Level,
             NoAds = options.NoAds,
             Debug = options.Debug,
+            Watch = options.Watch,
             AutoCloseAds = autoCloseAds,
             ContentMessages = Console.Error,
         });
@@ -279,6 +292,24 @@ internal static partial class Program
 {
     /// <summary>The store key of the window's size and place between runs.</summary>
     private const string WindowPlacementKey = "DesktopWindow";
+
+    /// <summary>Writes the level files' JSON Schema, made from the template table.</summary>
+    private static int WriteLevelSchema(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, LevelSchema.Write(GameLevelTemplates.CreateCatalog()));
+            Console.WriteLine($"Wrote {path}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--write-level-schema cannot write '{path}': {e.Message}");
+            return 1;
+        }
+    }
 
     /// <summary>The scenes loaded besides the boot and main ones: the level being played, for a crash report.</summary>
     private static string DescribeLevels(GameEngine engine)

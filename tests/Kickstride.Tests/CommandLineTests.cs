@@ -29,6 +29,11 @@ public class CommandLineTests
     [InlineData(new[] { "--anti-aliasing", "8x" }, "--anti-aliasing")]
     [InlineData(new[] { "--export-sounds", "" }, "--export-sounds")]
     [InlineData(new[] { "--export-sounds", "  " }, "--export-sounds")]
+    [InlineData(new[] { "--level-map", "" }, "--level-map")]
+    [InlineData(new[] { "--level-map", "a\0b" }, "--level-map")]
+    [InlineData(new[] { "--write-level-schema", "" }, "--write-level-schema")]
+    [InlineData(new[] { "--write-level-schema", "schema.txt" }, "--write-level-schema")]
+    [InlineData(new[] { "--write-level-schema", "." }, "--write-level-schema")]
     public void Bad_input_is_refused_with_a_message_that_names_it(string[] args, string mentioned)
     {
         var (options, error, help) = CommandLine.Parse(args, TextWriter.Null);

@@ -5,7 +5,7 @@ namespace Kickstride.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale relative to a parent. World matrices are cached and recomputed lazily;
-/// any change marks the whole subtree dirty and bumps <see cref="WorldChangeCount"/> so that physics can tell
+/// any change marks the whole subtree dirty and moves <see cref="WorldChangeCount"/> so that physics can tell
 /// a teleport from a pose it wrote itself.
 /// </summary>
 public sealed class Transform : Component
@@ -20,13 +20,29 @@ public sealed class Transform : Component
     private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
     private bool _inverseDirty = true;
+    private int _ownChanges;
 
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
 
-    /// <summary>Increases every time the world pose of this transform changes.</summary>
-    public int WorldChangeCount { get; private set; }
+    /// <summary>
+    /// Increases every time the world pose of this transform changes. It is the sum of this transform's own changes
+    /// and its ancestors', so moving a bone does not have to visit every bone below it: an animator writing a
+    /// skeleton parent first would otherwise pay for each subtree again.
+    /// </summary>
+    public int WorldChangeCount
+    {
+        get
+        {
+            var sum = 0;
+            for (var t = this; t is not null; t = t._parent)
+            {
+                sum = unchecked(sum + t._ownChanges);
+            }
+            return sum;
+        }
+    }
 
     public Transform Root
     {
@@ -284,6 +300,7 @@ public sealed class Transform : Component
         var worldPosition = Position;
         var worldRotation = Rotation;
         var worldScale = LossyScale;
+        var changes = WorldChangeCount;
 
         if (_parent is null)
         {
@@ -294,6 +311,7 @@ public sealed class Transform : Component
             _parent._children.Remove(this);
         }
         _parent = parent;
+        KeepCountingFrom(changes);
         if (parent is null)
         {
             GameObject.Scene.AddRoot(GameObject);
@@ -326,10 +344,18 @@ public sealed class Transform : Component
 
     internal void AttachToParent(Transform parent)
     {
+        var changes = WorldChangeCount;
         _parent = parent;
+        KeepCountingFrom(changes);
         parent._children.Add(this);
         MarkDirty();
     }
+
+    /// <summary>
+    /// After a change of parent the ancestors' share of the count is another: this transform's own share makes up
+    /// the difference, so the count (and every descendant's) goes on from where it was instead of jumping back.
+    /// </summary>
+    private void KeepCountingFrom(int changes) => _ownChanges = unchecked(_ownChanges + changes - WorldChangeCount);
 
     internal void DetachFromParentForDestroy()
     {
@@ -346,27 +372,23 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        WorldChangeCount++;
+        // The descendants' counts move with this one.
+        _ownChanges = unchecked(_ownChanges + 1);
+        Invalidate();
+    }
+
+    private void Invalidate()
+    {
         if (_dirty)
         {
-            // Descendants are already dirty (an invariant of Refresh), but their counters must still move.
-            BumpChildren();
+            // Descendants are already dirty: an invariant of Refresh.
             return;
         }
         _dirty = true;
         _inverseDirty = true;
         for (var i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkDirty();
-        }
-    }
-
-    private void BumpChildren()
-    {
-        for (var i = 0; i < _children.Count; i++)
-        {
-            _children[i].WorldChangeCount++;
-            _children[i].BumpChildren();
+            _children[i].Invalidate();
         }
     }
 

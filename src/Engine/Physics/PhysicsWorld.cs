@@ -733,8 +733,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             rb.ApplyDamping(dt);
-            CheckColliderPoses(link);
             var dormant = rb.IsKinematic && !rb.DetectCollisions;
+            if (!dormant || !link.Stowed)
+            {
+                // A stowed bone's colliders are looked at when it is switched on: until then nothing reads them,
+                // and the scale check alone would rebuild every animated bone's world matrix each step.
+                CheckColliderPoses(link);
+            }
             if (dormant && !link.Stowed && !link.ShapesDirty)
             {
                 link.Stow();

@@ -21,6 +21,9 @@ public sealed record GameStartOptions
     /// <summary>The experiment cohort the simulated publisher kit reports.</summary>
     public string Cohort { get; init; } = "";
 
+    /// <summary>Reloads the level being played when its file (or a file it includes) changes on disk.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>Where problems with the content are written as well as the error log (the console's error stream).</summary>
     public TextWriter? ContentMessages { get; init; }
 }

@@ -66,6 +66,10 @@ public static class MainScene
         {
             DebugPanel.Build(scene);
         }
+        if (session.Options.Watch)
+        {
+            Kickstride.Flow.LevelFileWatcher.Build(scene, session.Catalogue, session.Options.ContentDirectory, container);
+        }
         // The kit draws its banner, ads and consent above the game's screens; without it a shown ad could never
         // be closed. It lives in the main scene, which stays loaded for the whole game.
         var kitView = SimulatedKitView.Build(scene.Engine, session.Kit);

@@ -54,7 +54,12 @@ public sealed class DebugOptions
     public int Currency
     {
         get => Model?.Currency ?? 0;
-        set => Set(m => m.Currency = value);
+        set
+        {
+            Set(m => m.Currency = value);
+            // The balance display otherwise moves only with flying coins; a cheat shows at once.
+            Find<Economy.Currency.DefaultCoinTarget>()?.CurrencyView.SetAmount(value);
+        }
     }
 
     public int WorldIndex

@@ -423,6 +423,20 @@ public sealed class GameController : AbstractGameController
         Engine.Scenes.LoadSceneAsync(0, LoadSceneMode.Single);
     }
 
+    /// <summary>
+    /// The current level built again from its file, with the runner back at its start: in play when it was being
+    /// played, on the main screen otherwise (the designers' --watch).
+    /// </summary>
+    public IPromise ReloadLevel()
+    {
+        var playing = _gameplayScreenController.IsShowing;
+        ScreenController[] endScreens = [_reviveScreenController, _retryScreenController, _levelWinScreenController, _worldWinScreenController];
+        return Promise.All(endScreens.Where(s => s.IsShowing).Select(s => s.Toggle(false, true)))
+            .Then(UnloadCurrentLevel)
+            .Then(LoadLevelInstantly)
+            .Then(() => playing ? Play() : _mainScreenController.IsShowing ? Promise.Resolved() : _mainScreenController.Toggle(true));
+    }
+
     private IPromise UnloadCurrentLevel()
     {
         var level = CurrentLevel;

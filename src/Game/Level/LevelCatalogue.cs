@@ -68,6 +68,22 @@ public sealed class LevelCatalogue
         return found;
     }
 
+    /// <summary>The level read from <paramref name="relativePath"/> ("Levels/Level 1.json"), or null.</summary>
+    public LevelFile? FindByPath(string relativePath) =>
+        _levels.FirstOrDefault(l => string.Equals(l.RelativePath, relativePath, StringComparison.Ordinal));
+
+    /// <summary>Puts a level read again from its file in place of the one read before; false when the file was not in the catalogue.</summary>
+    public bool Replace(LevelFile file)
+    {
+        var index = _levels.FindIndex(l => string.Equals(l.RelativePath, file.RelativePath, StringComparison.Ordinal));
+        if (index < 0)
+        {
+            return false;
+        }
+        _levels[index] = file;
+        return true;
+    }
+
     public LevelFile? Find(string name) =>
         _levels.FirstOrDefault(l => string.Equals(l.Name, name, StringComparison.Ordinal)) ??
         _levels.FirstOrDefault(l => string.Equals(l.Name, name, StringComparison.OrdinalIgnoreCase));

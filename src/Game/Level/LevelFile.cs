@@ -21,4 +21,7 @@ public sealed class LevelFile
 
     /// <summary>The full paths of the files this level includes, each once.</summary>
     internal HashSet<string> IncludedFiles { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The full paths of the files this level includes, each once (all inside the content folder).</summary>
+    public IReadOnlyCollection<string> Includes => IncludedFiles;
 }

@@ -32,7 +32,9 @@ public sealed class LevelLoader : ILevelSceneLoader
             var file = _catalogue.Levels[i];
             if (!_engine.Scenes.IsRegistered(file.Name))
             {
-                _engine.Scenes.Register(file.Name, FirstLevelBuildIndex + i, scene => Build(scene, file));
+                // The file is looked up when the scene is built, so a level read again from disk is the one played.
+                var path = file.RelativePath;
+                _engine.Scenes.Register(file.Name, FirstLevelBuildIndex + i, scene => Build(scene, _catalogue.FindByPath(path) ?? file));
             }
         }
     }

@@ -62,7 +62,10 @@ public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
 
     public bool BannerVisible { get; private set; }
 
-    public string BannerText => HouseAds[(int)(Math.Max(0f, _now - _bannerShownAt) / Math.Max(1f, Options.BannerRotationSeconds)) % HouseAds.Length];
+    public string BannerText => HouseAds[BannerIndex];
+
+    /// <summary>Which house ad the banner shows now; the views translate it by this number.</summary>
+    public int BannerIndex => (int)(Math.Max(0f, _now - _bannerShownAt) / Math.Max(1f, Options.BannerRotationSeconds)) % HouseAds.Length;
 
     public bool CrossPromoVisible { get; private set; }
 

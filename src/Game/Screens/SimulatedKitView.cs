@@ -35,9 +35,10 @@ public sealed class SimulatedKitView : Behaviour
     private static readonly Color Grey = Color.FromHex("#A9B2CF");
     private static readonly Color Track = Color.FromHex("#E4E9F7");
 
-    // Countdown texts are made once per number, so a running ad costs no garbage.
-    private static readonly Dictionary<int, string> CloseInTexts = [];
-    private static readonly Dictionary<int, string> RewardInTexts = [];
+    // Countdown texts are made once per number and language, so a running ad costs no garbage.
+    private readonly Dictionary<(string Key, string? Language, int Seconds), string> _countdownTexts = [];
+    private int _shownBannerIndex = -1;
+    private string? _shownLanguage;
 
     private SimulatedTavrexGloamKit _kit = null!;
     private Canvas _canvas = null!;
@@ -57,7 +58,6 @@ public sealed class SimulatedKitView : Behaviour
     private GameObject _consent = null!;
     private SimulatedAd? _shownAd;
     private int _shownSeconds = -1;
-    private string _shownBanner = "";
 
     public SimulatedTavrexGloamKit Kit => _kit;
 
@@ -92,7 +92,7 @@ public sealed class SimulatedKitView : Behaviour
         var badge = Node("Badge", banner);
         badge.Place(new Vector2(0f, 0.5f), new Vector2(96f, 60f), new Vector2(30f, 0f), new Vector2(0f, 0.5f));
         Paint(badge, AdYellow, 14f);
-        var badgeText = Label(badge, "Ad", "AD", 36f, Ink);
+        var badgeText = Localize(Label(badge, "Ad", "AD", 36f, Ink), "Kit/Ad");
         badgeText.RectTransform.Stretch();
         badgeText.OutlineWidth = 0f;
         _bannerText = Label(banner, "House Ad", "", 40f, Color.White);
@@ -143,7 +143,7 @@ public sealed class SimulatedKitView : Behaviour
         var card = Card(root, "Interstitial", new Vector2(940f, 1500f));
         var face = card.GetComponent<Image>()!;
         face.Color = Color.FromHex("#3E7BEA");
-        var header = Label(card, "Header", "ADVERTISEMENT", 40f, Color.White.WithAlpha(0.8f));
+        var header = Localize(Label(card, "Header", "ADVERTISEMENT", 40f, Color.White.WithAlpha(0.8f)), "Kit/Advertisement");
         header.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(700f, 60f), new Vector2(0f, -60f), new Vector2(0.5f, 1f));
         header.OutlineWidth = 0f;
         var chest = Node("Art", card);
@@ -170,7 +170,7 @@ public sealed class SimulatedKitView : Behaviour
     private void BuildRewarded(RectTransform root)
     {
         var card = Card(root, "Rewarded Video", new Vector2(900f, 1040f));
-        var title = Label(card, "Title", "REWARDED VIDEO", 60f, Ink);
+        var title = Localize(Label(card, "Title", "REWARDED VIDEO", 60f, Ink), "Kit/RewardedVideo");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800f, 90f), new Vector2(0f, -60f), new Vector2(0.5f, 1f));
         title.OutlineWidth = 0f;
         var video = Node("Video", card);
@@ -202,7 +202,7 @@ public sealed class SimulatedKitView : Behaviour
         var closeFace = Paint(close, Grey, 40f);
         closeFace.ShadowOffset = new Vector2(0f, -10f);
         closeFace.ShadowColor = Muted;
-        var closeText = Label(close, "Caption", "CLOSE (NO REWARD)", 40f, Color.White);
+        var closeText = Localize(Label(close, "Caption", "CLOSE (NO REWARD)", 40f, Color.White), "Kit/CloseNoReward");
         closeText.RectTransform.Stretch(left: 20f, right: 20f);
         closeText.BestFit = true;
         closeText.Wrap = false;
@@ -218,19 +218,22 @@ public sealed class SimulatedKitView : Behaviour
         var shield = Node("Shield", card);
         shield.Place(new Vector2(0.5f, 1f), new Vector2(170f, 170f), new Vector2(0f, -50f), new Vector2(0.5f, 1f));
         Icon(shield, Icons.PrivacyShield);
-        var title = Label(card, "Title", "YOUR PRIVACY", 60f, Ink);
+        var title = Localize(Label(card, "Title", "YOUR PRIVACY", 60f, Ink), "Kit/PrivacyTitle");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800f, 80f), new Vector2(0f, -240f), new Vector2(0.5f, 1f));
         title.OutlineWidth = 0f;
         var body = Label(card, "Body",
             "Kickstride records which levels you play, in a file on this computer, to balance the game. You can change your answer in the settings.",
             38f, Muted);
+        Localize(body, "Kit/PrivacyBody");
         body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(780f, 240f), new Vector2(0f, -330f), new Vector2(0.5f, 1f));
         body.OutlineWidth = 0f;
         var accept = BigButton(card, "Accept", "ACCEPT", Green, GreenLip);
+        Localize(accept.GetComponentInChildren<Text>(includeInactive: true)!, "Kit/Accept");
         accept.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(370f, 120f), new Vector2(-50f, 60f), new Vector2(1f, 0f));
         accept.OnClick.AddListener(() => _kit.AnswerConsent(true));
         accept.Role = NavigationRole.Primary;
         var decline = BigButton(card, "Decline", "NO, THANKS", Grey, Muted);
+        Localize(decline.GetComponentInChildren<Text>(includeInactive: true)!, "Kit/Decline");
         decline.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(370f, 120f), new Vector2(50f, 60f), new Vector2(0f, 0f));
         decline.OnClick.AddListener(() => _kit.AnswerConsent(false));
         _consent = card.GameObject;
@@ -245,11 +248,12 @@ public sealed class SimulatedKitView : Behaviour
         SetActive(_banner, _kit.BannerVisible);
         if (_kit.BannerVisible)
         {
-            var text = _kit.BannerText;
-            if (!ReferenceEquals(text, _shownBanner))
+            var language = Engine.Localization.Language;
+            if (_kit.BannerIndex != _shownBannerIndex || language != _shownLanguage)
             {
-                _shownBanner = text;
-                _bannerText.Value = text;
+                _shownBannerIndex = _kit.BannerIndex;
+                _shownLanguage = language;
+                _bannerText.Value = HouseAd();
             }
         }
         SetActive(_crossPromo, _kit.CrossPromoVisible && !_kit.IsOverlayShown);
@@ -270,7 +274,7 @@ public sealed class SimulatedKitView : Behaviour
                 Pop(card.Transform);
                 if (ad.Kind == SimulatedAdKind.Interstitial)
                 {
-                    _interstitialAd.Value = _kit.BannerText;
+                    _interstitialAd.Value = HouseAd();
                 }
                 else
                 {
@@ -297,7 +301,7 @@ public sealed class SimulatedKitView : Behaviour
             if (seconds != _shownSeconds)
             {
                 _shownSeconds = seconds;
-                _countdown.Value = open ? "You can close the ad" : Cached(CloseInTexts, "Close in {0}", seconds);
+                _countdown.Value = open ? Words("Kit/CanClose", "You can close the ad") : Cached("Kit/CloseIn", "Close in {0}", seconds);
             }
         }
         else
@@ -306,20 +310,36 @@ public sealed class SimulatedKitView : Behaviour
             if (seconds != _shownSeconds)
             {
                 _shownSeconds = seconds;
-                _rewardedSeconds.Value = Cached(RewardInTexts, "Reward in {0} s", seconds);
+                _rewardedSeconds.Value = Cached("Kit/RewardIn", "Reward in {0} s", seconds);
             }
         }
     }
 
-    private static string Cached(Dictionary<int, string> cache, string format, int seconds)
+    private string Cached(string key, string fallback, int seconds)
     {
-        if (!cache.TryGetValue(seconds, out var text))
+        var id = (key, Engine.Localization.Language, seconds);
+        if (!_countdownTexts.TryGetValue(id, out var text))
         {
-            text = string.Format(CultureInfo.InvariantCulture, format, seconds);
-            if (cache.Count < 256)
+            text = string.Format(CultureInfo.InvariantCulture, Words(key, fallback), seconds);
+            if (_countdownTexts.Count < 512)
             {
-                cache[seconds] = text;
+                _countdownTexts[id] = text;
             }
+        }
+        return text;
+    }
+
+    /// <summary>The kit's own words in the game's language when the table has them, its English otherwise.</summary>
+    private string Words(string key, string fallback) =>
+        Engine.Localization.HasKey(key) ? Engine.Localization.Translate(key) : fallback;
+
+    private string HouseAd() => Words("Kit/HouseAd" + _kit.BannerIndex.ToString(CultureInfo.InvariantCulture), _kit.BannerText);
+
+    private static Text Localize(Text text, string key)
+    {
+        if (text.Engine.Localization.HasKey(key))
+        {
+            LocalizedText.SetKey(text, key);
         }
         return text;
     }

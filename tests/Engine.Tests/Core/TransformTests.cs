@@ -77,6 +77,37 @@ public class TransformTests
     }
 
     [Fact]
+    public void The_change_count_of_a_deep_child_moves_with_every_ancestor_move_and_never_goes_back_on_reparenting()
+    {
+        var engine = new GameEngine();
+        var root = new GameObject(engine, "root").Transform;
+        var middle = new GameObject("middle", root).Transform;
+        var leaf = new GameObject("leaf", middle).Transform;
+        _ = leaf.Position;
+        var seen = new List<int> { leaf.WorldChangeCount };
+        void Moved()
+        {
+            Assert.True(leaf.WorldChangeCount > seen[^1]);
+            seen.Add(leaf.WorldChangeCount);
+        }
+
+        // Everything below is already dirty after the first move; later ones must still be seen.
+        root.Position = Vector3.UnitX;
+        Moved();
+        middle.LocalPosition = Vector3.UnitY;
+        Moved();
+        root.Position = 2 * Vector3.UnitX;
+        Moved();
+        // A fresh parent has a count of its own near zero: the leaf's count must not fall back to a value seen before.
+        var fresh = new GameObject(engine, "fresh").Transform;
+        middle.SetParent(fresh);
+        Moved();
+        leaf.SetParent(null);
+        Moved();
+        Near(new Vector3(2, 1, 0), leaf.Position);
+    }
+
+    [Fact]
     public void Parenting_under_a_descendant_is_refused()
     {
         var engine = new GameEngine();

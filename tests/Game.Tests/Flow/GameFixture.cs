@@ -13,7 +13,7 @@ namespace Kickstride.Game.Tests.Flow;
 internal sealed class GameFixture
 {
     public GameFixture(string? contentDirectory = null, string? level = null, string cohort = "", Action<GameEngine>? beforeStart = null,
-        bool noAds = false, bool autoCloseAds = true, string? dataDirectory = null)
+        bool noAds = false, bool autoCloseAds = true, string? dataDirectory = null, bool watch = false)
     {
         Engine = new GameEngine(new EngineOptions { Seed = 7, LoggingEnabled = true, DataDirectory = dataDirectory });
         Engine.Log.Output = LogLines;
@@ -26,6 +26,7 @@ internal sealed class GameFixture
             AutoCloseAds = autoCloseAds,
             NoAds = noAds,
             Cohort = cohort,
+            Watch = watch,
         });
     }
 

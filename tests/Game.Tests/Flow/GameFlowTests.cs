@@ -202,6 +202,22 @@ public sealed class GameFlowTests
         Assert.Single(game.Engine.Scenes.LoadedScenes, s => s.Name == "Only");
     }
 
+    [Fact]
+    public void A_win_near_the_largest_balance_stops_there_and_a_negative_debug_balance_is_kept()
+    {
+        var game = new GameFixture(beforeStart: e => e.Store.SetInt(nameof(DataModel.Currency), int.MaxValue - 7)).Boot().Play().Win();
+        var data = game.Resolve<DataModel>();
+        var currency = game.Resolve<Kickstride.Economy.Currency.CurrencyController>();
+        // The chest's gems and the level's reward arrive in steps; none of them may wrap the balance round.
+        currency.AddCurrency(game.Level.CurrencyAwarded);
+        game.Run(600);
+        Assert.Equal(int.MaxValue, data.Currency);
+
+        data.Currency = -3;
+        currency.AddCurrency(1);
+        Assert.Equal(-2, data.Currency);
+    }
+
     private static Kickstride.Engine.UI.Button FindButton(LibraryTolm.Screens.ScreenController screen, string name) =>
         screen.GetComponentsInChildren<Kickstride.Engine.UI.Button>(true).Single(b => b.Name == name);
 

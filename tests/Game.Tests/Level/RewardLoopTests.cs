@@ -148,6 +148,29 @@ public sealed class RewardLoopTests
         Assert.Equal(landed.Count, 1 + bonus.AutomaticPunches + bonus.TappedPunches);
     }
 
+    [Fact]
+    public void A_revive_plays_the_revive_effect_at_the_runner_and_the_effect_removes_itself_once_played()
+    {
+        var game = FromLevelFour();
+        var level = game.Level;
+        Kill(level, 1);
+        level.Player!.Die();
+        game.RunUntil(() => !level.IsActivated, 60, "the loss");
+        // The flow brings time back to normal before it revives; here the level is asked directly.
+        game.Game.TimeScaleTween?.Kill();
+        game.Engine.Time.TimeScale = 1f;
+        var revived = false;
+        level.RevivePlayer().Then(() => revived = true);
+        game.RunUntil(() => revived, 300, "the revive");
+        var effect = level.GetComponentsInChildren<LibraryTolm.Miscellaneous.ParticleSystemView>(true)
+            .Single(v => v.GameObject.Name == PlayerEffectsName);
+        Assert.True(Vector3.Distance(effect.Transform.Position, level.Player.Transform.Position) < 0.5f);
+        Assert.False(level.Player.IsDead);
+        game.RunUntil(() => !effect.IsAlive(), 600, "the effect removed");
+    }
+
+    private static string PlayerEffectsName => Kickstride.Player.PlayerEffects.ReviveParticles.Name;
+
     private static void Tap(GameFixture game, Vector2 at)
     {
         game.Engine.Input.PressTouch(3, at);

@@ -74,4 +74,21 @@ public sealed class LocalizationTests
         language.NextLanguage();
         Assert.Equal("PLAY", play.Value);
     }
+
+    [Fact]
+    public void The_kit_s_banner_and_privacy_dialog_speak_the_chosen_language_too()
+    {
+        var game = new GameFixture().Boot();
+        var view = game.Engine.Scenes.FindObjectOfType<SimulatedKitView>(true)!;
+        var texts = view.GetComponentsInChildren<Kickstride.Engine.UI.Text>(true);
+        Assert.Contains(texts, t => t.Value == "YOUR PRIVACY");
+        LanguageToggleView.SetLanguage(game.Engine, "Deutsch");
+        game.Kit.ShowPrivacySettings();
+        game.Run(2);
+        Assert.Contains(texts, t => t.Value == "DEINE PRIVATSPHÄRE");
+        var banner = texts.Single(t => t.Name == "House Ad");
+        var table = Table();
+        Assert.True(table.TryGet("Kit/HouseAd" + game.Kit.BannerIndex, "Deutsch", out var german));
+        Assert.Equal(german, banner.Value);
+    }
 }
