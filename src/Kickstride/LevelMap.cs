@@ -44,7 +44,7 @@ public static class LevelMap
     private static readonly Color LadderColour = Color.FromHex("#C9A45C");
     private static readonly Color LedgeColour = Color.FromHex("#A4E86B");
     private static readonly Color BeamColour = Color.FromHex("#D9B98C");
-    private static readonly Color PathColour = Color.FromHex("#FFFFFF");
+    private static readonly Color PathColour = Color.FromHex("#5CFFB0");
 
     /// <summary>The glyph colour of each template, in the legend's order.</summary>
     public static readonly IReadOnlyList<(string Template, Color Colour)> Legend =
@@ -72,7 +72,7 @@ public static class LevelMap
 
     /// <summary>Writes "NAME.png" for every playable level into <paramref name="folder"/>; 1 when a level file is broken.</summary>
     public static int WriteAll(string contentDirectory, string folder, TextWriter output, TextWriter errors,
-        Func<LevelFile, IReadOnlyList<Vector3>?>? runnerPath = null)
+        Func<LevelFile, LevelMapBotRun?>? bot = null)
     {
         var problems = new List<string>();
         var settings = SettingsLoader.Load(contentDirectory, problems.Add);
@@ -93,7 +93,14 @@ public static class LevelMap
         foreach (var level in catalogue.Levels)
         {
             var path = Path.Combine(folder, level.Name + ".png");
-            using var canvas = Draw(level, settings, runnerPath?.Invoke(level));
+            var run = bot?.Invoke(level);
+            if (run is { Won: false })
+            {
+                errors.WriteLine($"The bot did not win \"{level.Name}\"; its map shows where it got to.");
+            }
+            using var canvas = Draw(level, settings, run?.Path, run is null ? null : run.Won
+                ? string.Create(CultureInfo.InvariantCulture, $"bot: won in {run.Seconds:0.0} s")
+                : string.Create(CultureInfo.InvariantCulture, $"bot: not won ({run.Seconds:0.0} s)"));
             canvas.SavePng(path);
             output.WriteLine($"Wrote {path}");
         }
@@ -102,7 +109,7 @@ public static class LevelMap
     }
 
     /// <summary>The map of one level; <paramref name="runnerPath"/>, when known, is drawn as the runner's way through it.</summary>
-    public static SoftwareCanvas Draw(LevelFile level, Settings settings, IReadOnlyList<Vector3>? runnerPath = null)
+    public static SoftwareCanvas Draw(LevelFile level, Settings settings, IReadOnlyList<Vector3>? runnerPath = null, string? runnerNote = null)
     {
         var (map, width, height) = Layout(level);
         var (min, max, scale) = (map.Min, map.Max, map.Scale);
@@ -133,8 +140,9 @@ public static class LevelMap
         // Heights are written on the ground last so nothing covers them.
         foreach (var piece in level.Ground)
         {
-            var centre = map.Point(piece.Position - new Vector3(0f, 0f, piece.Size.Z / 2f - 0.6f));
-            labels.Add(("y " + Metres(piece.Position.Y), centre, Muted, 12));
+            // In the piece's far left corner, out of the way of the run down its middle.
+            var corner = Footprint(map, piece.Position, piece.Size, piece.Rotation, Vector3.Zero)[0];
+            labels.Add(("y " + Metres(piece.Position.Y), corner + new Vector2(4f, 3f), Muted, 11));
         }
         // Areas first (bounds, cones), then the objects over them.
         foreach (var placed in level.Objects.Where(o => o.Template is LevelTemplates.Bounds))
@@ -150,9 +158,10 @@ public static class LevelMap
             var points = runnerPath.Select(map.Point).ToArray();
             for (var i = 1; i < points.Length; i++)
             {
-                canvas.Line(points[i - 1], points[i], 3f, PathColour.WithAlpha(0.85f));
+                canvas.Line(points[i - 1], points[i], 3f, PathColour.WithAlpha(0.9f));
             }
-            labels.Add(("bot", points[^1] + new Vector2(6f, -8f), PathColour, 13));
+            canvas.FillCircle(points[^1], 5f, PathColour);
+            labels.Add((runnerNote ?? "bot", points[^1] + new Vector2(8f, -8f), PathColour, 13));
         }
         foreach (var placed in level.Objects.Where(o => o.Template is not (LevelTemplates.KillVolume or LevelTemplates.Bounds)))
         {
@@ -330,7 +339,7 @@ public static class LevelMap
                 canvas.StrokeCircle(at, reach, 2f, SpinnerColour);
                 canvas.Line(at - new Vector2(reach, 0f), at + new Vector2(reach, 0f), 3f, SpinnerColour);
                 canvas.Line(at - new Vector2(0f, reach), at + new Vector2(0f, reach), 3f, SpinnerColour);
-                Label("spinner " + p.Number("speed").ToString("0", CultureInfo.InvariantCulture) + "°/s", SpinnerColour, new Vector2(reach + 4f, -8f));
+                Label("spinner " + p.Number("speed").ToString("0", CultureInfo.InvariantCulture) + " deg/s", SpinnerColour, new Vector2(reach + 4f, -8f));
                 break;
             case TraversalTemplates.Ladder:
                 Bar(1.1f, 0.3f, LadderColour);

@@ -71,7 +71,9 @@ static int Run(string[] args)
 
     if (options.LevelMap is not null)
     {
-        return LevelMap.WriteAll(contentDirectory, options.LevelMap, Console.Out, Console.Error);
+        // Each map shows the bot's way through its level, played headless in a game of its own.
+        return LevelMap.WriteAll(contentDirectory, options.LevelMap, Console.Out, Console.Error,
+            level => LevelMapBotRun.Play(contentDirectory, level.Name));
     }
 
     if (options.ValidateLevels)

@@ -58,6 +58,21 @@ public sealed class LevelMapTests : IDisposable
             Sample(canvas, level, new Vector3(-0.2f, 0f, -0.2f)).ToHex()[..7]);
     }
 
+    [Fact]
+    public void The_bots_path_runs_from_the_start_to_the_finish_in_the_files_coordinates()
+    {
+        var level = LevelCatalogue.Load(Content, GameLevelTemplates.CreateCatalog(), _ => { }).Levels[0];
+        var run = LevelMapBotRun.Play(Content, level.Name, limitSeconds: 60f);
+        Assert.True(run.Won, $"the bot wins \"{level.Name}\"");
+        var start = level.Objects.Single(o => o.Template == LevelTemplates.Player).Position;
+        var finish = level.Objects.Single(o => o.Template == LevelTemplates.Finish);
+        Assert.True(Vector2.Distance(Flat(run.Path[0]), Flat(start)) < 1f, $"starts at the start: {run.Path[0]}");
+        Assert.True(Vector2.Distance(Flat(run.Path[^1]), Flat(finish.Position)) < finish.Parameters.Number("radius") + 1f,
+            $"ends at the finish: {run.Path[^1]}");
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
     private static LevelObjectPlacement Place(LevelTemplateCatalog templates, string template, Vector3 position, Vector3 rotation)
     {
         Assert.True(templates.TryGet(template, out var t));
