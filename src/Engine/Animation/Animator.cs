@@ -25,6 +25,7 @@ public sealed class Animator : Behaviour
     private Quaternion[] _restRotation = [];
     private Vector3[] _restScale = [];
     private byte[] _channels = [];
+    private Gap[][] _gaps = [];
     private Pose _poseA = Pose.Empty;
     private Pose _poseB = Pose.Empty;
     private Pose _poseScratch = Pose.Empty;
@@ -320,9 +321,38 @@ public sealed class Animator : Behaviour
                                             (tracks[t].Scale is null ? 0 : ScaleChannel));
             }
         }
+        // Per clip, the written channels it does not animate: only those need the rest pose before sampling.
+        _gaps = new Gap[c.Clips.Length][];
+        var covered = new byte[n];
+        var gaps = new List<Gap>();
+        for (var k = 0; k < c.Clips.Length; k++)
+        {
+            Array.Clear(covered);
+            var tracks = c.Clips[k].TrackArray;
+            for (var t = 0; t < tracks.Length; t++)
+            {
+                covered[c.ClipPaths[k][t]] |= (byte)((tracks[t].Position is null ? 0 : PositionChannel) |
+                                                     (tracks[t].RotationEuler is null ? 0 : RotationChannel) |
+                                                     (tracks[t].Scale is null ? 0 : ScaleChannel));
+            }
+            gaps.Clear();
+            for (var i = 0; i < n; i++)
+            {
+                var missing = (byte)(_channels[i] & ~covered[i]);
+                if (missing != 0 && _targets[i] is not null)
+                {
+                    gaps.Add(new Gap(i, missing));
+                }
+            }
+            _gaps[k] = [.. gaps];
+        }
+        // Every slot starts at rest; a slot no clip writes and no target reads keeps it.
         _poseA = new Pose(n);
         _poseB = new Pose(n);
         _poseScratch = new Pose(n);
+        _poseA.CopyRest(_restPosition, _restRotation, _restScale);
+        _poseB.CopyRest(_restPosition, _restRotation, _restScale);
+        _poseScratch.CopyRest(_restPosition, _restRotation, _restScale);
         _bound = true;
     }
 
@@ -640,7 +670,6 @@ public sealed class Animator : Behaviour
 
     private void SampleState(Playback playback, Pose pose)
     {
-        pose.CopyRest(_restPosition, _restRotation, _restScale);
         var state = _c!.States[playback.State];
         if (state.Clip >= 0)
         {
@@ -651,7 +680,6 @@ public sealed class Animator : Behaviour
         SampleClip(state.Children[a], playback.Time, pose);
         if (b != a && w > 0f)
         {
-            _poseScratch.CopyRest(_restPosition, _restRotation, _restScale);
             SampleClip(state.Children[b], playback.Time, _poseScratch);
             pose.BlendToward(_poseScratch, w);
         }
@@ -664,6 +692,23 @@ public sealed class Animator : Behaviour
     {
         var clip = _c!.Clips[clipIndex];
         var time = ClipTime(clip, normalizedTime);
+        // What the clip leaves alone is the rest pose; the tracks below write all the rest.
+        foreach (var gap in _gaps[clipIndex])
+        {
+            var i = gap.Bone;
+            if ((gap.Missing & PositionChannel) != 0)
+            {
+                pose.Position[i] = _restPosition[i];
+            }
+            if ((gap.Missing & RotationChannel) != 0)
+            {
+                pose.Rotation[i] = _restRotation[i];
+            }
+            if ((gap.Missing & ScaleChannel) != 0)
+            {
+                pose.Scale[i] = _restScale[i];
+            }
+        }
         var tracks = clip.TrackArray;
         var targets = _c.ClipPaths[clipIndex];
         for (var t = 0; t < tracks.Length; t++)
@@ -715,6 +760,8 @@ public sealed class Animator : Behaviour
         // A clip without the curve pulls the value back to its default while it plays.
         return _c.Parameters[parameter].DefaultValue;
     }
+
+    private readonly record struct Gap(int Bone, byte Missing);
 
     private struct Playback(int state, float time)
     {
