@@ -101,6 +101,10 @@ public static class LevelMap
             using var canvas = Draw(level, settings, run?.Path, run is null ? null : run.Won
                 ? string.Create(CultureInfo.InvariantCulture, $"bot: won in {run.Seconds:0.0} s")
                 : string.Create(CultureInfo.InvariantCulture, $"bot: not won ({run.Seconds:0.0} s)"));
+            if (!canvas.HasFont)
+            {
+                errors.WriteLine("No DejaVu Sans font was found (install fonts-dejavu-core): the maps are drawn without their labels.");
+            }
             canvas.SavePng(path);
             output.WriteLine($"Wrote {path}");
         }
@@ -382,7 +386,8 @@ public static class LevelMap
         y += 64f;
         canvas.Text("legend", new Vector2(x, y), 14, Ink);
         y += 22f;
-        foreach (var (template, colour) in Legend)
+        // Only what this level holds, so the legend reads as a list of its parts.
+        foreach (var (template, colour) in Legend.Where(l => level.Objects.Any(o => o.Template == l.Template)))
         {
             canvas.FillRectangle(x, y + 2f, 16f, 12f, colour);
             canvas.Text(template, new Vector2(x + 24f, y), 13, Ink);

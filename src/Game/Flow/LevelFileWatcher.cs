@@ -62,7 +62,7 @@ public sealed class LevelFileWatcher : Behaviour
     private void BuildPanel(RectTransform root)
     {
         var panel = UiBuild.Node("Level File Error", root);
-        panel.Place(new Vector2(0.5f, 1f), new Vector2(1020f, 560f), new Vector2(0f, -150f), new Vector2(0.5f, 1f));
+        panel.Place(new Vector2(0.5f, 1f), new Vector2(1020f, 440f), new Vector2(0f, -170f), new Vector2(0.5f, 1f));
         UiBuild.Paint(panel, new Color(0.32f, 0.05f, 0.08f, 0.92f), 24f);
         var title = UiBuild.Node("Title", panel);
         title.Place(new Vector2(0.5f, 1f), new Vector2(960f, 60f), new Vector2(0f, -16f), new Vector2(0.5f, 1f));

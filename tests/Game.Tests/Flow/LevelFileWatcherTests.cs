@@ -39,6 +39,18 @@ public sealed class LevelFileWatcherTests
         fixture.Run(LevelFileWatcher.PollFrames * 2);
         Assert.Contains("object 'Finish' (objects[1]): field 'parameters.radius'", watcher.Message, StringComparison.Ordinal);
 
+        // A file swapped for a link out of the content folder is refused like any broken file, never read.
+        var outside = Path.Combine(Path.GetTempPath(), "kickstride-outside-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(outside, Level.Replace("FINISH", "5"));
+        var watched = Path.Combine(content.Root, "Levels/Watched.json");
+        File.Delete(watched);
+        File.CreateSymbolicLink(watched, outside);
+        fixture.Run(LevelFileWatcher.PollFrames * 2);
+        File.Delete(outside);
+        Assert.Contains("reaches outside the content folder", watcher.Message, StringComparison.Ordinal);
+        Assert.Same(first, fixture.Level);
+        File.Delete(watched);
+
         Touch(content.Write("Levels/Watched.json", Level.Replace("FINISH", "12")), "Levels/Watched.json", 3);
         fixture.RunUntil(() => watcher.Reloads == 1 && fixture.Level != first && fixture.Level.IsActivated, 600, "the level built again");
         Assert.Equal(string.Empty, watcher.Message);

@@ -243,7 +243,7 @@ public sealed class CourseGrid
             var from = t.Position - (forward * 1.6f);
             Vector3 to = pass switch
             {
-                ZiplineController zip when zip.Cable is { } cable => cable.EvaluatePosition(1f) + (forward * 0.8f),
+                ZiplineController zip when zip.Cable is { } cable => cable.EvaluatePosition(1f) - new Vector3(0f, PassTemplates.ZiplineCableHeight, 0f) + (forward * 0.8f),
                 SwingController => t.Position + (forward * 3.6f),
                 VaultController => t.Position + (forward * 1.8f),
                 SlideController => t.Position + (forward * 2.4f),

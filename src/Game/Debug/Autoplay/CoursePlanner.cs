@@ -148,9 +148,9 @@ public sealed class CoursePlanner(CourseGrid grid)
                 {
                     break;
                 }
-                if (nh < h - 0.5f)
+                if (nh < h - 2.5f)
                 {
-                    // Lower ground seen across the gap (a courtyard far below) is not a landing: keep looking.
+                    // Ground far below seen across the gap is not a landing: keep looking.
                     continue;
                 }
                 // Land a little inside, not on the very rim.

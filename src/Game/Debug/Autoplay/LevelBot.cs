@@ -3,6 +3,7 @@ using System.Numerics;
 using Kickstride.Core;
 using Kickstride.Enemies;
 using Kickstride.Level;
+using Kickstride.LevelObjects;
 using Kickstride.Player;
 using Kickstride.Player.States;
 
@@ -29,12 +30,15 @@ public sealed class LevelBot
     private Vector3 _progressMark;
     private int _progressFrame;
     private int _unstickUntil = -1;
+    private int _rushUntil = -1;
     private Vector2 _unstick;
     private Type? _lastState;
     private int _stateSince;
     private ComputerPlayerController? _target;
     private readonly HashSet<ComputerPlayerController> _unreachable = [];
     private float _crateMark = float.MinValue;
+    private ICover? _cover;
+    private float _coverSide = 1f;
     private int _crateFrame;
 
     public LevelBot(LevelController level, Settings? settings = null)
@@ -83,6 +87,8 @@ public sealed class LevelBot
         {
             if (_lastState == typeof(CoverMoveState))
             {
+                // Out of cover beside a guard: rush it at once, before its laser locks on.
+                _rushUntil = _frames + 90;
                 // A shoved crate now stands somewhere else: read the level again.
                 _grid = null;
                 _planner = null;
@@ -100,6 +106,12 @@ public sealed class LevelBot
         {
             // A move has the runner; keep pushing the way it goes, as a thumb would.
             return Joystick(NextPoint(position) - position);
+        }
+        if (_frames < _rushUntil && _level.ComputerPlayerControllers
+                .Where(g => !g.IsDead && Vector3.Distance(g.Transform.Position, position) < 6f)
+                .OrderBy(g => Vector3.DistanceSquared(g.Transform.Position, position)).FirstOrDefault() is { } near)
+        {
+            return Joystick(near.Transform.Position - position);
         }
         if (_frames < _unstickUntil)
         {
@@ -179,6 +191,24 @@ public sealed class LevelBot
             return;
         }
         _target = null;
+        // A guard out of reach (up on a tower) is for a crate: fetch the nearest one ahead and the throw follows.
+        if (_level.ComputerPlayerControllers.Any(g => !g.IsDead && _unreachable.Contains(g)
+                && g.Transform.Position.Z > position.Z && g.Transform.Position.Z < position.Z + 14f))
+        {
+            foreach (var crate in _level.GetComponentsInChildren<ThrowableController>()
+                         .Where(c => !c.IsAttached && !c.IsThrown && !c.IsDestructed)
+                         .Where(c => c.Transform.Position.Z > position.Z - 0.5f && c.Transform.Position.Z < position.Z + 9f)
+                         .OrderBy(c => Vector3.DistanceSquared(c.Transform.Position, position)))
+            {
+                var at = Grid.NearestWalkable(crate.Transform.Position, 1f, 1f);
+                var way = at is { } a ? _planner!.Plan(start.Value, a, 60_000) : null;
+                if (way != null)
+                {
+                    SetPath(way, "crate " + crate.GameObject.Name);
+                    return;
+                }
+            }
+        }
         var goal = Grid.NearestWalkable(chest, 2f, 2f);
         var path = goal is { } g ? _planner!.Plan(start.Value, g) : null;
         if (path != null)
@@ -260,9 +290,15 @@ public sealed class LevelBot
                 return Vector2.UnitY;
             }
         }
-        var targetX = guard?.Transform.Position.X ?? NextPoint(position).X;
-        var side = targetX - position.X;
-        return new Vector2(MathF.Abs(side) < 0.3f ? 1f : MathF.Sign(side), 0f);
+        if (cover != _cover)
+        {
+            // Pick the way out once per cover, towards the guard (or the way on), so the thumb does not dither.
+            _cover = cover;
+            var targetX = guard?.Transform.Position.X ?? NextPoint(position).X;
+            var centre = cover?.Transform.Position.X ?? position.X;
+            _coverSide = targetX >= centre ? 1f : -1f;
+        }
+        return new Vector2(_coverSide, 0f);
     }
 
     /// <summary>How much a guard's view costs at a point: the bot prefers to come at guards from outside their cone.</summary>
@@ -272,8 +308,9 @@ public sealed class LevelBot
         var cosine = MathF.Cos(_settings.computerConeAngle * MathF.PI / 180f);
         foreach (var guard in _level.ComputerPlayerControllers)
         {
-            if (guard.IsDead)
+            if (guard.IsDead || (guard == _target && Vector3.Distance(point, guard.Transform.Position) < 5f))
             {
+                // The guard being rushed is taken head on at the end: its view does not bend the last metres.
                 continue;
             }
             var to = Flat(point - guard.Transform.Position);
