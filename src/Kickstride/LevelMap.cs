@@ -386,7 +386,8 @@ public static class LevelMap
         y += 64f;
         canvas.Text("legend", new Vector2(x, y), 14, Ink);
         y += 22f;
-        foreach (var (template, colour) in Legend)
+        // Only what this level holds, so the legend reads as a list of its parts.
+        foreach (var (template, colour) in Legend.Where(l => level.Objects.Any(o => o.Template == l.Template)))
         {
             canvas.FillRectangle(x, y + 2f, 16f, 12f, colour);
             canvas.Text(template, new Vector2(x + 24f, y), 13, Ink);
