@@ -5,6 +5,8 @@ namespace Kickstride.Engine.Core;
 /// <summary>
 /// Tagged log lines "[tag] message". Info and warnings print only when <see cref="Enabled"/> is on (off in the
 /// shipped game); errors always go to the error log file in the data folder and to <see cref="RecentErrors"/>.
+/// Safe from any thread: sound workers and promise failures (heard by every engine in the process) log from
+/// wherever they finish, while the frame loop logs and reads the recent errors.
 /// </summary>
 public sealed class Logger
 {
@@ -13,6 +15,7 @@ public sealed class Logger
 
     private readonly string? _errorFile;
     private readonly Queue<string> _recent = new();
+    private readonly Lock _gate = new();
     private bool _errorFileBroken;
 
     public Logger(string? dataDirectory, bool enabled)
@@ -25,7 +28,17 @@ public sealed class Logger
 
     public TextWriter Output { get; set; } = Console.Out;
 
-    public IReadOnlyCollection<string> RecentErrors => _recent;
+    /// <summary>A copy of the last errors, oldest first.</summary>
+    public IReadOnlyCollection<string> RecentErrors
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _recent.ToArray();
+            }
+        }
+    }
 
     /// <summary>Raised for every error line, printed or not (the debug overlay listens).</summary>
     public event Action<string>? ErrorLogged;
@@ -36,7 +49,7 @@ public sealed class Logger
     {
         if (Enabled)
         {
-            Output.WriteLine(Format(tag, message));
+            Print(Format(tag, message));
         }
     }
 
@@ -44,24 +57,36 @@ public sealed class Logger
     {
         if (Enabled)
         {
-            Output.WriteLine(Format(tag, "Warning: " + message));
+            Print(Format(tag, "Warning: " + message));
         }
     }
 
     public void Error(string tag, string message)
     {
         var line = Format(tag, message);
-        _recent.Enqueue(line);
-        while (_recent.Count > RecentLimit)
+        lock (_gate)
         {
-            _recent.Dequeue();
+            _recent.Enqueue(line);
+            while (_recent.Count > RecentLimit)
+            {
+                _recent.Dequeue();
+            }
+            if (Enabled)
+            {
+                Output.WriteLine(line);
+            }
+            WriteErrorFile(line);
         }
-        if (Enabled)
+        ErrorLogged?.Invoke(line);
+    }
+
+    // A writer (a console, a test's StringWriter) is not made for two threads at once.
+    private void Print(string line)
+    {
+        lock (_gate)
         {
             Output.WriteLine(line);
         }
-        WriteErrorFile(line);
-        ErrorLogged?.Invoke(line);
     }
 
     public void Exception(string tag, Exception exception) => Error(tag, exception.ToString());

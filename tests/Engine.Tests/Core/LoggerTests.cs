@@ -25,4 +25,28 @@ public sealed class LoggerTests : IDisposable
         Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\dZ ", l));
         Assert.Contains(lines, l => l.EndsWith(" second line", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task Errors_from_other_threads_while_the_game_logs_and_reads_them_lose_no_line_and_never_throw()
+    {
+        var output = new StringWriter();
+        var log = new Logger(null, enabled: true) { Output = output };
+        var workers = Enumerable.Range(0, 4).Select(w => Task.Run(() =>
+        {
+            for (var i = 0; i < 500; i++)
+            {
+                log.Error("Worker", $"{w}:{i}");
+            }
+        })).ToArray();
+        var all = Task.WhenAll(workers);
+        while (!all.IsCompleted)
+        {
+            log.Log("Game", "frame");
+            Assert.True(log.RecentErrors.Count <= 64);
+            _ = log.RecentErrors.Count(e => e.StartsWith("[Worker]", StringComparison.Ordinal));
+        }
+        await all;
+        Assert.Equal(2000, output.ToString().Split('\n').Count(l => l.StartsWith("[Worker] ", StringComparison.Ordinal)));
+        Assert.Equal(64, log.RecentErrors.Count);
+    }
 }
