@@ -22,6 +22,12 @@ public sealed class Transform : Component
     private bool _inverseDirty = true;
     private int _ownChanges;
 
+    /// <summary>
+    /// Told once when the world pose next changes, by this transform or any ancestor; the physics uses it to let
+    /// a sleeping body lie unvisited until something moves it. It must be set while the transform is clean.
+    /// </summary>
+    internal Action? OnNextWorldChange;
+
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
@@ -351,6 +357,9 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Refreshes the world matrices now, so the transform is clean.</summary>
+    internal void Settle() => Refresh();
+
     /// <summary>
     /// After a change of parent the ancestors' share of the count is another: this transform's own share makes up
     /// the difference, so the count (and every descendant's) goes on from where it was instead of jumping back.
@@ -386,6 +395,11 @@ public sealed class Transform : Component
         }
         _dirty = true;
         _inverseDirty = true;
+        if (OnNextWorldChange is { } told)
+        {
+            OnNextWorldChange = null;
+            told();
+        }
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].Invalidate();

@@ -39,6 +39,12 @@ internal sealed class BodyLink
     public bool ShapesDirty = true;
     public bool FilterDirty;
     public bool Removed;
+
+    /// <summary>Asleep and untouched: left out of the step's loops until something wakes or moves it.</summary>
+    public bool Parked;
+
+    /// <summary>The handler the frame calls when it moves while parked (made once, so parking allocates nothing).</summary>
+    public Action? FrameMoved;
     public int Depth;
 
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;

@@ -13,9 +13,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DetectKinematicTriggers()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        // Parked bodies are dynamic ones, which this never looks at.
+        for (var i = 0; i < _visit.Count; i++)
         {
-            var link = _bodies[i];
+            var link = _visit[i];
             if (link.IsDynamic || !link.Body.IsActive || link.Owner is { DetectCollisions: false })
             {
                 continue;

@@ -27,6 +27,11 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyLink> _rebuildQueue = [];
     private readonly List<BodyLink> _filterQueue = [];
     private readonly List<BodyLink> _written = [];
+    // The bodies each step visits: all but the parked sleepers, in the same parent-first order as _bodies.
+    private readonly List<BodyLink> _visit = [];
+    private bool _visitStale = true;
+    private int _parkedCount;
+    private float _parkedStep;
     private int _stowedLayers;
     private readonly List<Collider> _colliderScratch = [];
     private readonly List<Arbiter> _arbiterScratch = [];
@@ -310,6 +315,7 @@ public sealed partial class PhysicsWorld
 
     internal void MarkFilterDirty(BodyLink link)
     {
+        Unpark(link);
         if (!link.FilterDirty)
         {
             link.FilterDirty = true;
@@ -320,6 +326,7 @@ public sealed partial class PhysicsWorld
 
     private void QueueRebuild(BodyLink link)
     {
+        Unpark(link);
         if (!link.ShapesDirty)
         {
             link.ShapesDirty = true;
@@ -445,6 +452,7 @@ public sealed partial class PhysicsWorld
         rb.ApplyAll();
         _bodies.Add(link);
         _orderDirty = true;
+        _visitStale = true;
         QueueRebuild(link);
         _colliderScratch.Clear();
         rb.GameObject.GetComponentsInChildren(false, _colliderScratch);
@@ -492,9 +500,11 @@ public sealed partial class PhysicsWorld
             TearJoint(joint);
             _jointQueue.Add(joint);
         }
+        Unpark(link);
         link.Removed = true;
         _world.Remove(link.Body);
         _bodies.Remove(link);
+        _visitStale = true;
         rb.Link = null;
     }
 
@@ -658,6 +668,7 @@ public sealed partial class PhysicsWorld
     private void SortBodies()
     {
         _orderDirty = false;
+        _visitStale = true;
         foreach (var link in _bodies)
         {
             var depth = 0;
@@ -692,10 +703,18 @@ public sealed partial class PhysicsWorld
             return;
         }
         PushStatics();
+        if (_parkedCount > 0 && dt != _parkedStep)
+        {
+            // Their damping was worked out for the old step length.
+            UnparkAll();
+        }
+        RefreshVisits();
         PushBodies(dt);
         Flush();
         _stepIndex++;
         _world.Step(dt, false);
+        UnparkWoken();
+        RefreshVisits();
         PullBodies();
         DetectKinematicTriggers();
         ProcessContacts();
@@ -724,12 +743,18 @@ public sealed partial class PhysicsWorld
     private void PushBodies(float dt)
     {
         var stowedLayers = 0;
-        for (var i = 0; i < _bodies.Count; i++)
+        var visit = _visit;
+        for (var i = 0; i < visit.Count; i++)
         {
-            var link = _bodies[i];
+            var link = visit[i];
+            if (link.Removed)
+            {
+                continue;
+            }
             var rb = link.Owner!;
             if (IsUntouchedSleeper(link, rb, dt))
             {
+                Park(link, rb, dt);
                 continue;
             }
             rb.ApplyDamping(dt);
@@ -799,6 +824,85 @@ public sealed partial class PhysicsWorld
             rb.ApplyPendingForces(dt);
         }
         _stowedLayers = stowedLayers;
+    }
+
+    // ---- parked sleepers ----
+
+    /// <summary>
+    /// Leaves an untouched sleeper out of the step's loops. It comes back when Jitter wakes it (a hit, a joint),
+    /// when its frame or an ancestor moves, or when the game touches its body (a force, a move, a setting).
+    /// </summary>
+    private void Park(BodyLink link, Rigidbody rb, float dt)
+    {
+        if (link.Parked)
+        {
+            return;
+        }
+        // What the pull would do for a body that does not move this step; from now on it stays held.
+        rb.HoldInterpolation();
+        link.Parked = true;
+        _parkedCount++;
+        _parkedStep = dt;
+        _visitStale = true;
+        // Clean now, so the next change of its world pose, its own or an ancestor's, is told.
+        link.Frame.Settle();
+        link.Frame.OnNextWorldChange = link.FrameMoved ??= () => Unpark(link);
+    }
+
+    internal void Unpark(BodyLink link)
+    {
+        if (!link.Parked)
+        {
+            return;
+        }
+        link.Parked = false;
+        _parkedCount--;
+        _visitStale = true;
+        if (link.Frame.OnNextWorldChange == link.FrameMoved)
+        {
+            link.Frame.OnNextWorldChange = null;
+        }
+    }
+
+    private void UnparkAll()
+    {
+        foreach (var link in _bodies)
+        {
+            Unpark(link);
+        }
+    }
+
+    /// <summary>Bodies the step woke (a hit, a joint, an explicit wake-up) are visited again from this pull on.</summary>
+    private void UnparkWoken()
+    {
+        if (_parkedCount == 0)
+        {
+            return;
+        }
+        foreach (var body in _world.RigidBodies.Active)
+        {
+            if (body.Tag is BodyLink { Parked: true } link)
+            {
+                Unpark(link);
+            }
+        }
+    }
+
+    private void RefreshVisits()
+    {
+        if (!_visitStale)
+        {
+            return;
+        }
+        _visitStale = false;
+        _visit.Clear();
+        foreach (var link in _bodies)
+        {
+            if (!link.Parked)
+            {
+                _visit.Add(link);
+            }
+        }
     }
 
     /// <summary>
@@ -896,9 +1000,14 @@ public sealed partial class PhysicsWorld
     private void PullBodies()
     {
         _written.Clear();
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _visit.Count; i++)
         {
-            var link = _bodies[i];
+            var link = _visit[i];
+            if (link.Parked)
+            {
+                // Parked in this step's push, its interpolation already held.
+                continue;
+            }
             var rb = link.Owner!;
             var moved = link.IsDynamic ? link.Body.IsActive : rb.MovedThisStep;
             if (!moved)

@@ -71,6 +71,7 @@ public sealed class Rigidbody : Component
         {
             _drag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
             DampingStep = -1f;
+            Nudge();
         }
     }
 
@@ -81,6 +82,7 @@ public sealed class Rigidbody : Component
         {
             _angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
             DampingStep = -1f;
+            Nudge();
         }
     }
 
@@ -322,10 +324,12 @@ public sealed class Rigidbody : Component
             case ForceMode.Acceleration:
                 PendingForceImpulse += force * _mass;
                 HasPendingForce = true;
+                Nudge();
                 break;
             default:
                 PendingForceImpulse += force;
                 HasPendingForce = true;
+                Nudge();
                 break;
         }
     }
@@ -368,10 +372,12 @@ public sealed class Rigidbody : Component
                 // Mass-free: the change of angular velocity is the given acceleration over the step.
                 PendingTorqueImpulse += ToInertiaScaled(torque);
                 HasPendingForce = true;
+                Nudge();
                 break;
             default:
                 PendingTorqueImpulse += torque;
                 HasPendingForce = true;
+                Nudge();
                 break;
         }
     }
@@ -390,6 +396,7 @@ public sealed class Rigidbody : Component
         }
         MoveTargetPosition = position;
         HasMovePosition = true;
+        Nudge();
     }
 
     /// <summary>Turns the body to <paramref name="rotation"/> by the end of the next fixed step, as <see cref="MovePosition"/> does.</summary>
@@ -401,6 +408,7 @@ public sealed class Rigidbody : Component
         }
         MoveTargetRotation = Quaternion.Normalize(rotation);
         HasMoveRotation = true;
+        Nudge();
     }
 
     public bool IsSleeping()
@@ -472,6 +480,15 @@ public sealed class Rigidbody : Component
         _previousRotation = _currentRotation;
         _currentPosition = position;
         _currentRotation = rotation;
+    }
+
+    /// <summary>Something the step must act on: a parked sleeper is visited again.</summary>
+    private void Nudge()
+    {
+        if (Link is { Parked: true } link)
+        {
+            Engine.Physics.Unpark(link);
+        }
     }
 
     internal void HoldInterpolation()

@@ -135,14 +135,19 @@ public sealed class AutoplayDriver
         {
             return;
         }
-        var button = MainButton(screens);
+        // The publisher kit's own overlay (the privacy question, an ad) sits above every screen: answer it first.
+        var kit = _engine.Scenes.FindObjectOfType<SimulatedKitView>();
+        var kitButton = kit?.GameObject.GetComponentsInChildren<Button>()
+            .FirstOrDefault(b => b.Interactable && b.GameObject.Name is "Decline" or "Close");
+        var button = kitButton ?? MainButton(screens);
+        var canvas = kitButton is not null ? kit!.Canvas : screens.Canvas;
         if (button?.GetComponent<RectTransform>() is not { } rt)
         {
             return;
         }
         _engine.UI.UpdateLayout();
         var b = rt.CanvasBounds;
-        var centre = screens.Canvas.CanvasToScreenPoint(new Vector2(b.X + (b.Width / 2f), b.Y + (b.Height / 2f)));
+        var centre = canvas.CanvasToScreenPoint(new Vector2(b.X + (b.Width / 2f), b.Y + (b.Height / 2f)));
         _engine.Input.PressTouch(TapFinger, centre);
         _tapDown = true;
     }

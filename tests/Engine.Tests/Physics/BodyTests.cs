@@ -212,6 +212,46 @@ public class BodyTests
         Assert.True(body.Transform.Position.Y > 0.8f);
     }
 
+    public static TheoryData<string> Wakers() => ["box sliding into it", "move position", "force", "parent moved", "teleport"];
+
+    /// <summary>A sleeper left out of the step's loops must still answer to everything that can move it.</summary>
+    [Theory]
+    [MemberData(nameof(Wakers))]
+    public void A_long_asleep_body_moves_again_when_touched(string waker)
+    {
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine);
+        var holder = new GameObject(engine, "Holder");
+        var body = PhysicsFixture.Box(engine, new Vector3(0, 0.5f, 0));
+        body.Transform.SetParent(holder.Transform);
+        engine.Steps(200);
+        Assert.True(body.IsSleeping());
+        var before = body.Transform.Position;
+
+        switch (waker)
+        {
+            case "box sliding into it":
+                PhysicsFixture.Box(engine, new Vector3(-3f, 0.5f, 0)).Velocity = new Vector3(10f, 0, 0);
+                break;
+            case "move position":
+                body.MovePosition(before + new Vector3(0, 0, 1f));
+                break;
+            case "force":
+                body.AddForce(Vector3.UnitY * 600f);
+                break;
+            case "parent moved":
+                holder.Transform.Position = new Vector3(0, 0, 2f);
+                break;
+            case "teleport":
+                body.Transform.Position = before + new Vector3(2f, 0, 0);
+                break;
+        }
+        engine.Steps(40);
+
+        Assert.True(Vector3.Distance(before, body.Transform.Position) > 0.2f, $"{waker}: still at {body.Transform.Position}");
+        Assert.True(Vector3.Distance(body.Transform.Position, body.Position) < 1e-3f, $"{waker}: the simulation lost the body");
+    }
+
     [Fact]
     public void Colliders_below_a_body_belong_to_it_until_the_next_body()
     {
