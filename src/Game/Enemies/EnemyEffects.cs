@@ -58,20 +58,11 @@ public static class EnemyEffects
         var muzzle = new GameObject("Muzzle", go.Transform).Transform;
         muzzle.LocalPosition = new Vector3(0f, 0.02f, length * 0.95f);
 
-        var flash = new GameObject("Muzzle Flash", muzzle).AddComponent<ParticleSystem>();
-        flash.PlayOnAwake = false;
-        flash.Duration = 0.05f;
-        flash.StartLifetime = 0.08f;
-        flash.StartSpeedMin = 0.5f;
-        flash.StartSpeedMax = 1.5f;
-        flash.StartSizeMin = 0.25f;
-        flash.StartSizeMax = 0.4f;
-        flash.StartColor = Color.FromHex("#FFF2B0");
-        flash.StartColorAlternate = Color.FromHex("#FF9A3C");
+        var flash = ParticlePresets.Burst(new GameObject("Muzzle Flash", muzzle), 8, 0.05f, 0.08f, (0.5f, 1.5f), (0.25f, 0.4f),
+            Color.FromHex("#FFF2B0"), Color.FromHex("#FF9A3C"));
         flash.Shape = ParticleEmitShape.Cone;
         flash.ConeAngle = 20f;
         flash.Additive = true;
-        flash.Bursts.Add(new ParticleBurst(0f, 8));
 
         var laser = new GameObject("Laser", muzzle).AddComponent<LineRenderer>();
         laser.UseWorldSpace = false;
@@ -82,17 +73,10 @@ public static class EnemyEffects
         laser.EndWidth = 0.025f;
         laser.Glow = true;
 
-        var pointer = new GameObject("Laser Pointer", muzzle).AddComponent<ParticleSystem>();
+        var pointer = ParticlePresets.Emitter(new GameObject("Laser Pointer", muzzle), 1f, 0.12f, (0f, 0.1f), (0.16f, 0.2f),
+            Color.FromHex("#FF3030"), Color.FromHex("#FF7070"));
         pointer.Looping = true;
-        pointer.Duration = 1f;
         pointer.RateOverTime = 30f;
-        pointer.StartLifetime = 0.12f;
-        pointer.StartSpeedMin = 0f;
-        pointer.StartSpeedMax = 0.1f;
-        pointer.StartSizeMin = 0.16f;
-        pointer.StartSizeMax = 0.2f;
-        pointer.StartColor = Color.FromHex("#FF3030");
-        pointer.StartColorAlternate = Color.FromHex("#FF7070");
         pointer.Additive = true;
 
         var weapon = go.AddComponent<AttributeWeaponController>();
@@ -125,33 +109,14 @@ public static class EnemyEffects
 
     private static void BuildBurst(GameObject go, Color main, Color chips, int count, float size)
     {
-        var star = go.AddComponent<ParticleSystem>();
-        star.PlayOnAwake = false;
-        star.Duration = 0.1f;
-        star.StartLifetime = 0.35f;
-        star.StartSpeedMin = 1.5f;
-        star.StartSpeedMax = 4f;
-        star.StartSizeMin = size;
-        star.StartSizeMax = size * 1.5f;
+        var star = ParticlePresets.Burst(go, Math.Max(3, count / 3), 0.1f, 0.35f, (1.5f, 4f), (size, size * 1.5f), main, main);
         star.EndSizeMultiplier = 0.2f;
-        star.StartColor = main;
-        star.StartColorAlternate = main;
         star.Sprite = BillboardSprite.Star;
-        star.Bursts.Add(new ParticleBurst(0f, Math.Max(3, count / 3)));
-        var bits = new GameObject("Chips", go.Transform).AddComponent<ParticleSystem>();
-        bits.PlayOnAwake = false;
-        bits.Duration = 0.1f;
-        bits.StartLifetime = 0.6f;
-        bits.StartSpeedMin = 2.5f;
-        bits.StartSpeedMax = 6f;
-        bits.StartSizeMin = size * 0.3f;
-        bits.StartSizeMax = size * 0.5f;
+        var bits = ParticlePresets.Burst(new GameObject("Chips", go.Transform), count, 0.1f, 0.6f, (2.5f, 6f), (size * 0.3f, size * 0.5f),
+            chips, Color.Lerp(chips, Color.White, 0.4f));
         bits.GravityModifier = 1f;
-        bits.StartColor = chips;
-        bits.StartColorAlternate = Color.Lerp(chips, Color.White, 0.4f);
         bits.Sprite = BillboardSprite.Square;
         bits.MaxAngularVelocity = 720f;
-        bits.Bursts.Add(new ParticleBurst(0f, count));
         go.AddComponent<ParticleSystemView>().DestroyAfterPlayOnAwake = false;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Rendering;
@@ -12,24 +13,14 @@ public static class FinishEffects
     {
         var go = new GameObject("Gem Burst", parent);
         go.Transform.LocalRotation = QuaternionX.Euler(-90f, 0f, 0f);
-        var burst = go.AddComponent<ParticleSystem>();
-        burst.PlayOnAwake = false;
-        burst.Duration = 0.2f;
-        burst.StartLifetime = 0.5f;
+        var burst = ParticlePresets.Burst(go, 10, 0.2f, 0.5f, (2.5f, 5f), (0.12f, 0.26f), LevelPalette.Gem, Color.White);
         burst.LifetimeVariation = 0.2f;
-        burst.StartSpeedMin = 2.5f;
-        burst.StartSpeedMax = 5f;
-        burst.StartSizeMin = 0.12f;
-        burst.StartSizeMax = 0.26f;
-        burst.StartColor = LevelPalette.Gem;
-        burst.StartColorAlternate = Color.White;
         burst.ColorOverLifetimeEnd = LevelPalette.GemViolet.WithAlpha(0f);
         burst.GravityModifier = 0.6f;
         burst.Shape = ParticleEmitShape.Cone;
         burst.ConeAngle = 35f;
         burst.Sprite = BillboardSprite.Star;
         burst.Additive = true;
-        burst.Bursts.Add(new ParticleBurst(0f, 10));
         return burst;
     }
 
@@ -37,17 +28,8 @@ public static class FinishEffects
     {
         var go = new GameObject("Confetti", parent);
         go.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
-        var confetti = go.AddComponent<ParticleSystem>();
-        confetti.PlayOnAwake = false;
-        confetti.Duration = 0.4f;
-        confetti.StartLifetime = 2.2f;
+        var confetti = ParticlePresets.Burst(go, 90, 0.4f, 2.2f, (4f, 8f), (0.12f, 0.22f), Color.FromHex("#FF4D6D"), Color.FromHex("#FFD23F"));
         confetti.LifetimeVariation = 0.6f;
-        confetti.StartSpeedMin = 4f;
-        confetti.StartSpeedMax = 8f;
-        confetti.StartSizeMin = 0.12f;
-        confetti.StartSizeMax = 0.22f;
-        confetti.StartColor = Color.FromHex("#FF4D6D");
-        confetti.StartColorAlternate = Color.FromHex("#FFD23F");
         confetti.ColorOverLifetimeStart = Color.White;
         confetti.ColorOverLifetimeEnd = Color.FromHex("#45E0FF");
         confetti.GravityModifier = 0.35f;
@@ -56,7 +38,6 @@ public static class FinishEffects
         confetti.Shape = ParticleEmitShape.Disc;
         confetti.ShapeRadius = 1.2f;
         confetti.Sprite = BillboardSprite.Square;
-        confetti.Bursts.Add(new ParticleBurst(0f, 90));
         return confetti;
     }
 }

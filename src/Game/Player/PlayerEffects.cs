@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Rendering;
@@ -15,16 +16,9 @@ public static class PlayerEffects
     /// </summary>
     public static ObjectTemplate ReviveParticles { get; } = new("Revive Particles", go =>
     {
-        var ring = go.AddComponent<ParticleSystem>();
-        ring.Duration = 0.3f;
-        ring.StartLifetime = 0.7f;
+        // Both play on awake: the object is spawned at the moment of the revive.
+        var ring = ParticlePresets.Emitter(go, 0.3f, 0.7f, (3.5f, 5.5f), (0.18f, 0.32f), Color.White, Color.FromHex("#A8E6FF"));
         ring.LifetimeVariation = 0.2f;
-        ring.StartSpeedMin = 3.5f;
-        ring.StartSpeedMax = 5.5f;
-        ring.StartSizeMin = 0.18f;
-        ring.StartSizeMax = 0.32f;
-        ring.StartColor = Color.White;
-        ring.StartColorAlternate = Color.FromHex("#A8E6FF");
         ring.ColorOverLifetimeEnd = Color.FromHex("#A8E6FF").WithAlpha(0f);
         ring.Drag = 3f;
         ring.Shape = ParticleEmitShape.Disc;
@@ -35,16 +29,8 @@ public static class PlayerEffects
         var column = new GameObject("Sparks", go.Transform);
         column.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
         column.Transform.LocalRotation = QuaternionX.Euler(-90f, 0f, 0f);
-        var sparks = column.AddComponent<ParticleSystem>();
-        sparks.Duration = 0.6f;
+        var sparks = ParticlePresets.Emitter(column, 0.6f, 0.9f, (2f, 4f), (0.1f, 0.2f), Color.FromHex("#FFE38A"), Color.White);
         sparks.RateOverTime = 60f;
-        sparks.StartLifetime = 0.9f;
-        sparks.StartSpeedMin = 2f;
-        sparks.StartSpeedMax = 4f;
-        sparks.StartSizeMin = 0.1f;
-        sparks.StartSizeMax = 0.2f;
-        sparks.StartColor = Color.FromHex("#FFE38A");
-        sparks.StartColorAlternate = Color.White;
         sparks.ColorOverLifetimeEnd = Color.FromHex("#FFB84D").WithAlpha(0f);
         sparks.Shape = ParticleEmitShape.Cone;
         sparks.ConeAngle = 12f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
 using Kickstride.Engine.Rendering;
@@ -150,15 +151,10 @@ public static class RenderGallery
         var root = new GameObject(engine, "Impact");
         root.Transform.Position = at;
         root.Transform.Rotation = QuaternionX.Euler(0f, -70f, 0f);
-        var puff = root.AddComponent<ParticleSystem>();
+        // Looping bursts, so the still frame always shows the impact in full.
+        var puff = ParticlePresets.Emitter(root, 1f, 0.6f, (1.5f, 3.5f), (0.35f, 0.6f), Color.White, Color.White);
         puff.Looping = true;
-        puff.Duration = 1f;
-        puff.StartLifetime = 0.6f;
         puff.LifetimeVariation = 0.3f;
-        puff.StartSpeedMin = 1.5f;
-        puff.StartSpeedMax = 3.5f;
-        puff.StartSizeMin = 0.35f;
-        puff.StartSizeMax = 0.6f;
         puff.EndSizeMultiplier = 0.2f;
         puff.Sprite = BillboardSprite.Star;
         puff.Shape = ParticleEmitShape.Hemisphere;
@@ -167,16 +163,8 @@ public static class RenderGallery
         puff.Bursts.Add(new ParticleBurst(0f, 12));
 
         var chipsObject = new GameObject("Chips", root.Transform);
-        var chips = chipsObject.AddComponent<ParticleSystem>();
+        var chips = ParticlePresets.Emitter(chipsObject, 1f, 0.9f, (3f, 5f), (0.1f, 0.18f), Color.FromHex("#FFD166"), Color.FromHex("#EF476F"));
         chips.Looping = true;
-        chips.Duration = 1f;
-        chips.StartLifetime = 0.9f;
-        chips.StartSpeedMin = 3f;
-        chips.StartSpeedMax = 5f;
-        chips.StartSizeMin = 0.1f;
-        chips.StartSizeMax = 0.18f;
-        chips.StartColor = Color.FromHex("#FFD166");
-        chips.StartColorAlternate = Color.FromHex("#EF476F");
         chips.ColorOverLifetimeEnd = Color.White;
         chips.GravityModifier = 1.2f;
         chips.Sprite = BillboardSprite.Square;
@@ -185,15 +173,9 @@ public static class RenderGallery
         chips.MaxAngularVelocity = 720f;
         chips.Bursts.Add(new ParticleBurst(0f, 10));
 
-        var glow = new GameObject("Glow", root.Transform).AddComponent<ParticleSystem>();
+        var glow = ParticlePresets.Emitter(new GameObject("Glow", root.Transform), 1f, 0.3f, (0f, 0f), (1.4f, 1.4f),
+            new Color(1f, 0.9f, 0.6f, 0.8f), Color.White);
         glow.Looping = true;
-        glow.Duration = 1f;
-        glow.StartLifetime = 0.3f;
-        glow.StartSpeedMin = 0f;
-        glow.StartSpeedMax = 0f;
-        glow.StartSizeMin = 1.4f;
-        glow.StartSizeMax = 1.4f;
-        glow.StartColor = new Color(1f, 0.9f, 0.6f, 0.8f);
         glow.Additive = true;
         glow.Bursts.Add(new ParticleBurst(0f, 1));
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kickstride.Debug.Autoplay;
-using Kickstride.Game.Tests.Enemies;
+using Kickstride.Game.Tests.Level;
 
 namespace Kickstride.Game.Tests.Debug;
 
@@ -11,13 +11,13 @@ internal sealed class BotRun
     public BotRun(string file, string? json = null)
     {
         Name = Path.GetFileNameWithoutExtension(file);
-        Run = new CombatRun(file, json: json);
+        Run = new LevelRun(file, json: json);
         Bot = new LevelBot(Run.Level, Run.Settings);
     }
 
     public string Name { get; }
 
-    public CombatRun Run { get; }
+    public LevelRun Run { get; }
 
     public LevelBot Bot { get; }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kickstride.Core;
 using Kickstride.Enemies.States;
 using Kickstride.Engine.Splines;
+using Kickstride.Game.Tests.Level;
 using Kickstride.Player.States;
 
 namespace Kickstride.Game.Tests.Enemies;
@@ -12,7 +13,7 @@ public sealed class CombatLevelTests
     [Fact]
     public void Single_guard_running_into_its_back_knocks_it_down_collects_the_gem_and_wins()
     {
-        var run = new CombatRun("Level 6.json");
+        var run = new LevelRun("Level 6.json");
         Assert.Single(run.Guards);
         run.Thumb(Vector2.UnitY);
         Assert.True(run.Until(() => run.Player.CurrentState is MeleeState, 6f), run.Describe());
@@ -26,7 +27,7 @@ public sealed class CombatLevelTests
     [Fact]
     public void Line_of_three_one_strike_knocks_the_whole_line_down_in_a_chain()
     {
-        var run = new CombatRun("Level 7.json");
+        var run = new LevelRun("Level 7.json");
         Assert.Equal(3, run.Guards.Count);
         run.Thumb(Vector2.UnitY);
         Assert.True(run.Until(() => run.Guards.All(g => g.IsDead), 8f), run.Describe());
@@ -43,7 +44,7 @@ public sealed class CombatLevelTests
     [Fact]
     public void Patrol_hiding_behind_the_wall_until_the_patroller_turns_its_back_then_running_in_wins_unseen()
     {
-        var run = new CombatRun("Level 8.json");
+        var run = new LevelRun("Level 8.json");
         var patroller = Assert.Single(run.Guards);
         var walk = Assert.IsType<ComputerWalkState>(patroller.CurrentState);
         var seen = false;
@@ -85,7 +86,7 @@ public sealed class CombatLevelTests
     [Fact]
     public void Patrol_running_straight_at_the_patroller_while_it_comes_gets_the_runner_shot()
     {
-        var run = new CombatRun("Level 8.json");
+        var run = new LevelRun("Level 8.json");
         var patroller = Assert.Single(run.Guards);
         run.Thumb(new Vector2(0.35f, 1f));
         Assert.True(run.Until(() => run.Player.Transform.Position.X > 1.2f, 3f), run.Describe());

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Kickstride.Enemies;
 using Kickstride.Enemies.States;
 using Kickstride.Enemies.Weapons;
+using Kickstride.Enemies;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Splines;
+using Kickstride.Game.Tests.Level;
 
 namespace Kickstride.Game.Tests.Enemies;
 
@@ -22,7 +23,7 @@ public sealed class GuardBehaviourTests
     [Fact]
     public void Standing_still_in_a_guards_cone_gets_the_runner_shot_after_a_red_laser_and_the_level_fails()
     {
-        var run = new CombatRun("Standoff.json", json: FacingGuard);
+        var run = new LevelRun("Standoff.json", json: FacingGuard);
         var guard = Assert.Single(run.Guards);
         var gun = guard.AttributeWeaponController!;
         var lineAtShot = new List<AttributeWeaponController.LineTypes>();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
-using Kickstride.Game.Tests.Enemies;
 using Kickstride.Input;
 using Kickstride.Level;
 using Kickstride.LevelObjects;
@@ -16,7 +15,7 @@ namespace Kickstride.Game.Tests.Level;
 /// <summary>The levels that teach the moves, played from their files with a scripted thumb, as a new player would.</summary>
 public sealed class MoveLevelTests
 {
-    private static string Describe(CombatRun run) => run.Describe();
+    private static string Describe(LevelRun run) => run.Describe();
 
     [Theory]
     [InlineData("Level 9.json", typeof(SlideState), 2)]
@@ -27,7 +26,7 @@ public sealed class MoveLevelTests
     [InlineData("Level 14.json", typeof(ThrowState), 2)]
     public void Holding_forward_runs_into_each_move_and_wins(string file, Type move, int times)
     {
-        var run = new CombatRun(file);
+        var run = new LevelRun(file);
         run.Thumb(Vector2.UnitY);
         var seen = 0;
         var last = run.Player.CurrentState;
@@ -51,7 +50,7 @@ public sealed class MoveLevelTests
     [Fact]
     public void Cover_run_hides_behind_the_walls_shoves_the_crate_up_to_the_guard_and_takes_it_down()
     {
-        var run = new CombatRun("Level 15.json");
+        var run = new LevelRun("Level 15.json");
         run.Thumb(Vector2.UnitY);
         Assert.True(run.Until(() => run.Player.CurrentState is CoverMoveState, 6f), "took cover; " + Describe(run));
         run.Thumb(Vector2.UnitX);

@@ -11,18 +11,19 @@ using Kickstride.Player;
 using LibraryTolm.Camera;
 using LibraryTolm.LevelManagement;
 
-namespace Kickstride.Game.Tests.Enemies;
+namespace Kickstride.Game.Tests.Level;
 
 /// <summary>
-/// A level played from its file, headless on the real frame loop, with the level scope's fight bindings (gems,
-/// bullets, the death signal) and a scripted thumb on the joystick.
+/// A level played from its file, headless on the real frame loop, with the level scope's own signals and fight
+/// bindings (gems, bullets, the death signal) and a scripted thumb on the joystick. The rest of the game's level
+/// scope (bonus, world styling) plays no part here.
 /// </summary>
-internal sealed class CombatRun
+internal sealed class LevelRun
 {
     private static readonly Vector2 ThumbStart = new(270, 700);
     private bool _down;
 
-    public CombatRun(string file, Action<Settings>? tune = null, string? json = null)
+    public LevelRun(string file, Action<Settings>? tune = null, string? json = null)
     {
         Engine = new GameEngine(new EngineOptions { Headless = true, Seed = 7 });
         Kickstride.Feedback.SoundBank.RegisterAll(Engine.Audio);
@@ -34,15 +35,17 @@ internal sealed class CombatRun
         app.Install(new JoystickInputInstaller());
         app.Install(new CameraInstaller());
         app.Bind<ICameraFollowSettings>().FromInstance(Settings);
+        // As the game binds it: the level asks for the concrete camera, the library for the abstract one.
         app.Bind<CameraController>().FromNewComponentOnNewGameObject().AsSingle();
         app.Bind<AbstractCameraController>().FromMethod(c => c.Resolve<CameraController>()).AsSingle();
         app.ResolveRoots();
+        Camera = (CameraController)app.Resolve<AbstractCameraController>();
         var errors = new List<string>();
         var templates = GameLevelTemplates.CreateCatalog();
         LevelFile? level;
         if (json != null)
         {
-            using var temp = new Level.TempContent();
+            using var temp = new TempContent();
             temp.Write("Levels/" + file, json);
             level = LevelFileReader.Read(temp.Root, "Levels/" + file, templates, errors);
         }
@@ -78,6 +81,8 @@ internal sealed class CombatRun
     public DiContainer Scope { get; }
 
     public LevelController Level { get; }
+
+    public CameraController Camera { get; }
 
     public HumanPlayerController Player => Level.Player!;
 
