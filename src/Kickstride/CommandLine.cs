@@ -152,7 +152,7 @@ public static class CommandLine
         }
         var stats = FilePath(StatsFile, ".json");
         var levelMap = Text(LevelMapDir);
-        if (levelMap is not null && error is null && (!IsUsablePath(levelMap) || File.Exists(levelMap)))
+        if (levelMap is not null && error is null && (!IsUsablePath(levelMap) || File.Exists(levelMap) || UnderAFile(levelMap)))
         {
             error = $"--level-map takes a folder, not '{levelMap}'.";
         }
@@ -220,6 +220,19 @@ public static class CommandLine
             options = options with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
         }
         return (options, null, false);
+    }
+
+    /// <summary>Whether a folder on the way to <paramref name="path"/> is a file, so the folder could never be made.</summary>
+    private static bool UnderAFile(string path)
+    {
+        for (var parent = Path.GetDirectoryName(Path.GetFullPath(path)); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
+        {
+            if (File.Exists(parent))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool IsUsablePath(string text)

@@ -43,6 +43,18 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_level_map_folder_that_is_a_file_or_lies_under_one_is_refused()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "Kickstride.dll");
+        foreach (var folder in new[] { file, Path.Combine(file, "maps") })
+        {
+            var (options, error, _) = CommandLine.Parse(["--level-map", folder], TextWriter.Null);
+            Assert.Null(options);
+            Assert.Contains("--level-map", error);
+        }
+    }
+
+    [Fact]
     public void Good_input_reaches_the_options()
     {
         var (options, error, _) = CommandLine.Parse(
