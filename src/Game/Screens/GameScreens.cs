@@ -302,6 +302,20 @@ public sealed class GameScreens
         return selection;
     }
 
+    /// <summary>A gold bar filling <paramref name="track"/>, moved by a progress view on <paramref name="host"/>.</summary>
+    private static ProgressView GoldFill(RectTransform track, GameObject host, float radius)
+    {
+        var fill = UiBuild.Node("Fill", track);
+        fill.Stretch(8f, 8f, 8f, 8f);
+        var image = UiBuild.Paint(fill, ScreenStyle.Gold, radius);
+        image.Type = ImageType.Filled;
+        image.FillAmount = 1f;
+        var progress = host.AddComponent<ProgressView>();
+        progress.mode = ProgressView.Modes.Fill;
+        progress.fill = fill;
+        return progress;
+    }
+
     /// <summary>The world bar: the current world's badge, the bar of levels done, the next world's badge.</summary>
     private static WorldProgressView WorldBar(RectTransform parent)
     {
@@ -309,14 +323,7 @@ public sealed class GameScreens
         var track = UiBuild.Node("Track", parent);
         track.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 48f), new Vector2(0f, 30f), new Vector2(0.5f, 0.5f));
         UiBuild.Paint(track, ScreenStyle.Track, 24f).BorderWidth = 4f;
-        var fill = UiBuild.Node("Fill", track);
-        fill.Stretch(8f, 8f, 8f, 8f);
-        var image = UiBuild.Paint(fill, ScreenStyle.Gold, 16f);
-        image.Type = ImageType.Filled;
-        image.FillAmount = 1f;
-        var progress = parent.GameObject.AddComponent<ProgressView>();
-        progress.mode = ProgressView.Modes.Fill;
-        progress.fill = fill;
+        var progress = GoldFill(track, parent.GameObject, 16f);
         progress.minimum = 0.04f;
         progress.duration = 0.5f;
         view.ProgressView = progress;
@@ -703,15 +710,7 @@ public sealed class GameScreens
         var countdown = ScreenKit.Element<ScaleScreenElementAnimator>(rv, rvRt, "Countdown", 0.25f).GetComponent<RectTransform>()!;
         countdown.Place(new Vector2(0.5f, 0.5f), new Vector2(560f, 44f), new Vector2(0f, -15f), new Vector2(0.5f, 0.5f));
         UiBuild.Paint(countdown, ScreenStyle.Track, 22f);
-        var fill = UiBuild.Node("Fill", countdown);
-        fill.Stretch(8f, 8f, 8f, 8f);
-        var fillImage = UiBuild.Paint(fill, ScreenStyle.Gold, 14f);
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillAmount = 1f;
-        var progress = countdown.GameObject.AddComponent<ProgressView>();
-        progress.mode = ProgressView.Modes.Fill;
-        progress.fill = fill;
-        Revive.RvProgressView = progress;
+        Revive.RvProgressView = GoldFill(countdown, countdown.GameObject, 14f);
 
         var buttons = ScreenKit.Screen<ScreenController>(rt, "Decline");
         Revive.ButtonScreenController = buttons;

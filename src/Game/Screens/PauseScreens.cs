@@ -71,12 +71,7 @@ public static class PauseScreens
         {
             var (name, key, steps, percent, isOn) = rows[i];
             var row = ListRow(settingsPage, name, i);
-            var captionNode = UiBuild.Node("Caption", row);
-            captionNode.Stretch(left: 10f, right: 420f);
-            var text = ScreenKit.Key(ScreenKit.Label(captionNode, "", 38f), key);
-            text.Alignment = TextAnchor.MiddleLeft;
-            text.BestFit = true;
-            text.Wrap = false;
+            RowCaption(row, key, 420f);
             var valueNode = UiBuild.Node("Value", row);
             valueNode.Place(new Vector2(1f, 0.5f), new Vector2(180f, 90f), new Vector2(steps ? -110f : -20f, 0f), new Vector2(1f, 0.5f));
             var label = ScreenKit.Label(valueNode, "", 38f, ScreenStyle.Gold);
@@ -123,6 +118,17 @@ public static class PauseScreens
         return row;
     }
 
+    /// <summary>A row's caption on the left, shrunk to fit beside the value that takes the right.</summary>
+    private static void RowCaption(RectTransform row, string key, float valueWidth)
+    {
+        var captionNode = UiBuild.Node("Caption", row);
+        captionNode.Stretch(left: 10f, right: valueWidth);
+        var text = ScreenKit.Key(ScreenKit.Label(captionNode, "", 38f), key);
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.BestFit = true;
+        text.Wrap = false;
+    }
+
     /// <summary>A row that is one big button: a caption on the left, a value on the right.</summary>
     private static (Button Button, Text Value) ButtonRow(RectTransform page, string name, int index, string key)
     {
@@ -130,12 +136,7 @@ public static class PauseScreens
         var face = UiBuild.Paint(row, ScreenStyle.Blue.WithAlpha(0.35f), 30f);
         var button = row.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        var captionNode = UiBuild.Node("Caption", row);
-        captionNode.Stretch(left: 10f, right: 380f);
-        var text = ScreenKit.Key(ScreenKit.Label(captionNode, "", 38f), key);
-        text.Alignment = TextAnchor.MiddleLeft;
-        text.BestFit = true;
-        text.Wrap = false;
+        RowCaption(row, key, 380f);
         var valueNode = UiBuild.Node("Value", row);
         valueNode.Place(new Vector2(1f, 0.5f), new Vector2(360f, 90f), new Vector2(-20f, 0f), new Vector2(1f, 0.5f));
         var value = ScreenKit.Label(valueNode, "", 36f, ScreenStyle.Gold);
