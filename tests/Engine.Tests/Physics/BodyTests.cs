@@ -364,15 +364,22 @@ public class FastBodyTests
         Assert.True(ball.Transform.Position.Z < 5f, $"ball at {ball.Transform.Position.Z}");
     }
 
+    /// <summary>A switched-off ragdoll bone: kinematic, touching nothing, and stepped out of the broadphase.</summary>
+    private static Rigidbody DormantBone(GameEngine engine)
+    {
+        var bone = PhysicsFixture.Box(engine, new Vector3(0, 3, 0));
+        bone.IsKinematic = true;
+        bone.DetectCollisions = false;
+        engine.Steps(2);
+        return bone;
+    }
+
     [Fact]
     public void A_kinematic_body_that_touches_nothing_leaves_the_broadphase_until_it_is_switched_on()
     {
         var engine = PhysicsFixture.Engine();
         PhysicsFixture.Ground(engine);
-        var bone = PhysicsFixture.Box(engine, new Vector3(0, 3, 0));
-        bone.IsKinematic = true;
-        bone.DetectCollisions = false;
-        engine.Steps(2);
+        var bone = DormantBone(engine);
         Assert.Equal(1, engine.Physics.BroadphaseProxyCount);
 
         // Animated while out: queries still see it where its transform is, and it goes out again after.
@@ -403,10 +410,7 @@ public class FastBodyTests
     public void A_body_out_of_the_broadphase_is_drawn_where_its_animated_transform_is()
     {
         var engine = PhysicsFixture.Engine();
-        var bone = PhysicsFixture.Box(engine, new Vector3(0, 3, 0));
-        bone.IsKinematic = true;
-        bone.DetectCollisions = false;
-        engine.Steps(2);
+        var bone = DormantBone(engine);
 
         // The animation carries the bone along while it waits outside: its drawn pose must go with it.
         bone.Transform.Position = new Vector3(0, 3, 5);
@@ -420,10 +424,7 @@ public class FastBodyTests
     public void A_dormant_body_a_query_puts_back_is_still_drawn_where_its_animated_transform_is()
     {
         var engine = PhysicsFixture.Engine();
-        var bone = PhysicsFixture.Box(engine, new Vector3(0, 3, 0));
-        bone.IsKinematic = true;
-        bone.DetectCollisions = false;
-        engine.Steps(2);
+        var bone = DormantBone(engine);
         bone.Transform.Position = new Vector3(0, 3, 5);
         engine.Steps(2);
 
