@@ -135,7 +135,9 @@ public sealed class UiNavigation
         var focused = _focused is not null && reachable.Contains(_focused) ? _focused : null;
         if (confirm)
         {
-            var target = focused ?? Find(reachable, NavigationRole.Primary) ?? (reachable.Count == 1 ? reachable[0] : null);
+            // A lone way-back button is not a main button: Enter on a win card still counting up must not go home.
+            var target = focused ?? Find(reachable, NavigationRole.Primary) ??
+                         (reachable.Count == 1 && reachable[0].Role != NavigationRole.Back ? reachable[0] : null);
             if (target is not null)
             {
                 ConfirmHandled = true;

@@ -92,10 +92,13 @@ public sealed class SkinProgressionSubScreenController : ScreenController
 
     private float UnlockProgress => _skinController?.UnlockProgress ?? 0f;
 
+    // The stored steps can pass what a skin needs (a new save starts above it); past full the bar is simply full.
+    private float ShownUnlockProgress => Math.Clamp(UnlockProgress, 0f, 1f);
+
     /// <summary>Freezes the progress shown before the flow adds this level to it.</summary>
     public void SetToCurrent()
     {
-        _cachedProgress = UnlockProgress;
+        _cachedProgress = ShownUnlockProgress;
         SetShownProgress(_cachedProgress);
         if (FillImage.IsAlive())
         {
@@ -168,7 +171,7 @@ public sealed class SkinProgressionSubScreenController : ScreenController
 
     private IPromise PlayFill()
     {
-        var target = UnlockProgress;
+        var target = ShownUnlockProgress;
         Engine.Tweens.To(() => _shownProgress, SetShownProgress, target, 0.5f).SetUpdate(true).SetTarget(this);
         if (!FillImage.IsAlive())
         {

@@ -33,6 +33,23 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Enter_presses_a_lone_button_but_never_a_lone_way_back()
+    {
+        var ui = new UiFixture();
+        var log = new List<string>();
+        var home = ui.ButtonAt("Home", new Vector2(540f, 300f), Size, log);
+        home.Role = NavigationRole.Back;
+        ui.Engine.Tick(1f / 60f);
+
+        Press(ui, Key.Enter);
+        Assert.Empty(log);
+
+        home.Role = NavigationRole.None;
+        Press(ui, Key.Enter);
+        Assert.Equal(["Home"], log);
+    }
+
+    [Fact]
     public void Tab_and_arrows_move_a_visible_focus_that_enter_then_presses()
     {
         var ui = new UiFixture();

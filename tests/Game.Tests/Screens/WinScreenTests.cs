@@ -86,6 +86,19 @@ public sealed class WinScreenTests
     }
 
     [Fact]
+    public void A_new_player_starts_with_more_steps_than_a_skin_needs_and_is_shown_a_full_bar_not_more()
+    {
+        // A fresh save holds five steps towards a skin that needs three: the bar is full, and says 100%.
+        var game = At(5, skinSteps: 5).Play().Win();
+        game.Click(Reward(game).NextButton!);
+        var skin = Skin(game);
+        WaitForSkinChoice(game);
+        Assert.True(game.Resolve<SkinController>().UnlockProgress > 1f);
+        Assert.Equal("NEW SKIN 100%", skin.ProgressText!.Value);
+        Assert.Equal(1f, skin.FillImage!.FillAmount);
+    }
+
+    [Fact]
     public void A_full_bar_with_enough_gems_sells_the_skin_which_is_worn_once_the_part_has_hidden()
     {
         var game = At(5, currency: 2000).Play().Win();
