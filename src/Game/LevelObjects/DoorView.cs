@@ -40,6 +40,7 @@ public sealed class DoorView : Behaviour
         IsKicked = true;
         Body.IsKinematic = false;
         Body.AddForce(Settings.doorKickForce, ForceMode.VelocityChange);
+        Engine.Audio.Play(SoundIds.DoorBurst);
         _renderers.Clear();
         GameObject.GetComponentsInChildren(true, _renderers);
         foreach (var renderer in _renderers)

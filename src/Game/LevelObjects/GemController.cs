@@ -29,10 +29,10 @@ public sealed class GemController : Behaviour
     public float TriggerRadius { get; set; } = DefaultTriggerRadius;
 
     /// <summary>Within this distance the gem flies to the runner.</summary>
-    public float MagnetDistance { get; set; } = 2.5f;
+    public float MagnetDistance { get; set; } = 1.2f;
 
     /// <summary>Speed of that flight, units per second: a little faster than the runner, so it catches up.</summary>
-    public float MagnetForce { get; set; } = 9f;
+    public float MagnetForce { get; set; } = 6f;
 
     /// <summary>A gem that lands on the ground collects itself a moment later, wherever the runner is.</summary>
     public bool ConsumeOnHitFloor { get; set; } = true;

@@ -175,6 +175,7 @@ public sealed class ThrowableController : AbstractTriggerableInteractableView, I
             return;
         }
         IsDestructed = true;
+        Engine.Audio.Play(SoundIds.CrateBreak);
         var velocity = Rigidbody.Velocity;
         var shards = new List<ShardView>();
         if (Visuals is { } visuals)

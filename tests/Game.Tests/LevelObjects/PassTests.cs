@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kickstride.Core;
+using Kickstride.Engine.Audio;
 using Kickstride.Engine.Core;
 using Kickstride.Game.Tests.Player;
 using Kickstride.LevelObjects;
@@ -126,6 +128,7 @@ public sealed class PassTests
         var vault = world.Place("Vault", new Vector3(4f, 0f, 0f), go => PassTemplates.BuildVault(go, 2f, 0.8f)).GetComponent<VaultController>()!;
         var cover = world.Place("Cover", new Vector3(-4f, 0f, 0f), go => PassTemplates.BuildCover(go, 2f, 1f, false, null, null, false))
             .GetComponentInChildren<CoverController>()!;
+        world.Engine.Audio.Register(SoundIds.DoorBurst, new AudioClip("silence", new float[2205], 22050));
         world.Start();
         world.Hold(Vector2.UnitY);
         Assert.True(world.Until(() => world.Player.CurrentState is DoorState, 2f));
@@ -135,6 +138,7 @@ public sealed class PassTests
         world.Player.TryStartCover(cover);
         Assert.Same(kicking, world.Player.CurrentState);
         Assert.True(world.Until(() => door.DoorView!.IsKicked, 1f), "the kick moment sends the leaf off");
+        Assert.Equal(1, world.Engine.Audio.PlayCount(SoundIds.DoorBurst));
         Assert.True(world.Until(() => world.Player.CurrentState is DefaultMoveState, 2f));
 
         // Back out of the volume and into it again: nothing starts.

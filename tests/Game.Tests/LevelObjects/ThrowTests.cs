@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kickstride.Core;
+using Kickstride.Engine.Audio;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Physics;
 using Kickstride.Game.Tests.Player;
@@ -30,6 +32,7 @@ public sealed class ThrowTests
     public void Running_into_a_crate_picks_it_up_and_throws_it_one_unit_above_the_guard_which_it_knocks_down_and_breaks()
     {
         var (world, crate, guard) = Setup(new Vector3(0.5f, 0f, 5f));
+        world.Engine.Audio.Register(SoundIds.CrateBreak, new AudioClip("silence", new float[2205], 22050));
         world.Start();
         world.Hold(Vector2.UnitY);
         Assert.True(world.Until(() => world.Player.CurrentState is ThrowState, 2f));
@@ -47,6 +50,7 @@ public sealed class ThrowTests
         Assert.True(world.Until(() => !crate.IsAlive(), 2f), "broken on impact");
         Assert.Single(guard.Hits);
         Assert.Equal(8, crate.Shards.Count);
+        Assert.Equal(1, world.Engine.Audio.PlayCount(SoundIds.CrateBreak));
         Assert.All(crate.Shards, s => Assert.Equal(Kickstride.Core.GameLayers.DeadPlayerFase2, s.GameObject.Layer));
         Assert.False(world.Player.IsDead);
         _ = shards;
