@@ -28,10 +28,18 @@ internal sealed class UiFontLibrary
     // Asking fontconfig starts a process; the lookups run while the window opens, before the first frame needs them.
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<string?>> _lookups = new();
 
+    // Rasterising the glyphs needs no GL context, so it runs on a worker while the window opens; only the texture
+    // upload waits for the main thread.
+    private readonly Dictionary<string, Task<GlyphRaster?>> _rasters = [];
+
     public UiFontLibrary()
     {
-        Lookup(UiFont.Bold.Pattern);
-        Lookup(UiFont.Regular.Pattern);
+        foreach (var pattern in new[] { UiFont.Bold.Pattern, UiFont.Regular.Pattern })
+        {
+            _rasters[pattern] = Lookup(pattern).ContinueWith(
+                static t => t.Result is { } path ? GlyphRaster.Rasterize(path, Codepoints()) : null,
+                TaskScheduler.Default);
+        }
     }
 
     private Task<string?> Lookup(string pattern) => _lookups.GetOrAdd(pattern, static p => Task.Run(() => FindFile(p)));
@@ -77,8 +85,9 @@ internal sealed class UiFontLibrary
             Warn($"No file for font '{font.Pattern}' (is fontconfig and the DejaVu package installed?); using the built-in font.");
             return Fallback();
         }
-        var codepoints = Codepoints();
-        var loaded = Raylib_cs.Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        var raster = _rasters.Remove(font.Pattern, out var pending) ? pending.Result : null;
+        raster ??= GlyphRaster.Rasterize(path, Codepoints());
+        var loaded = raster?.Upload() ?? default;
         if (!Raylib_cs.Raylib.IsFontValid(loaded) || loaded.Texture.Id == 0)
         {
             Warn($"Font file '{path}' could not be loaded; using the built-in font.");

@@ -1,0 +1,88 @@
+using Raylib_cs;
+
+namespace Kickstride.Engine.Raylib.UI;
+
+/// <summary>
+/// A font's glyphs rasterised and packed into an atlas image, the CPU half of raylib's font loading, which is safe
+/// off the main thread. <see cref="Upload"/> is the GL half and makes the same font raylib's LoadFontEx would.
+/// </summary>
+internal sealed unsafe class GlyphRaster
+{
+    // raylib's own padding for TrueType atlases, so the packed atlas matches what LoadFontEx builds.
+    private const int Padding = 4;
+
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private Image _atlas;
+    private readonly int _count;
+
+    private GlyphRaster(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
+    {
+        _glyphs = glyphs;
+        _recs = recs;
+        _atlas = atlas;
+        _count = count;
+    }
+
+    /// <summary>The glyphs of the file at the UI atlas size, or null when the file cannot be read as a font.</summary>
+    public static GlyphRaster? Rasterize(string path, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        // stb_truetype reads wherever a garbage header points and takes the process down: only real font files
+        // get to it.
+        if (!LooksLikeFont(data))
+        {
+            return null;
+        }
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+        {
+            var glyphs = Raylib_cs.Raylib.LoadFontData(file, data.Length, UiFontLibrary.AtlasSize, points, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                return null;
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, UiFontLibrary.AtlasSize, Padding, 0);
+            return new GlyphRaster(glyphs, recs, atlas, codepoints.Length);
+        }
+    }
+
+    private static bool LooksLikeFont(byte[] data) =>
+        data.Length >= 12 && (data.AsSpan(0, 4).SequenceEqual((ReadOnlySpan<byte>)[0, 1, 0, 0]) ||
+            data.AsSpan(0, 4).SequenceEqual("OTTO"u8) || data.AsSpan(0, 4).SequenceEqual("true"u8) ||
+            data.AsSpan(0, 4).SequenceEqual("ttcf"u8));
+
+    /// <summary>Uploads the atlas (main thread, GL context current) and hands the glyph memory over to the font.</summary>
+    public Font Upload()
+    {
+        var font = new Font
+        {
+            BaseSize = UiFontLibrary.AtlasSize,
+            GlyphCount = _count,
+            GlyphPadding = Padding,
+            Glyphs = _glyphs,
+            Recs = _recs,
+            Texture = Raylib_cs.Raylib.LoadTextureFromImage(_atlas),
+        };
+        // As raylib does: each glyph keeps its cut of the atlas, for drawing text into images.
+        for (var i = 0; i < _count; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(_glyphs[i].Image);
+            _glyphs[i].Image = Raylib_cs.Raylib.ImageFromImage(_atlas, _recs[i]);
+        }
+        Raylib_cs.Raylib.UnloadImage(_atlas);
+        _glyphs = null;
+        _recs = null;
+        _atlas = default;
+        return font;
+    }
+}
