@@ -51,6 +51,11 @@ static int Run(string[] args)
         return SoundExport.Run(options.ExportSounds, Console.Out, Console.Error);
     }
 
+    if (!options.Headless)
+    {
+        StartupJitProfile.Begin("Kickstride");
+    }
+
     ReplayFile? replay = null;
     if (options.Replay is not null)
     {

@@ -105,6 +105,12 @@ public sealed class GoalsBenchmark : IBenchmark
             goals.Missing("headless start (build src/Kickstride first)");
         }
         goals.Limit("window open to the first main-screen frame", windowToMain[1], "ms", 1000.0, "median of 3");
+        // The profile the runs above replayed is the one a previous start left; the very first start has none.
+        var first = Child("first-frame", "unprofiled");
+        if (first is not null)
+        {
+            goals.Info("window open to main screen, first start (no JIT profile)", first["windowToMain"], "ms");
+        }
     }
 
     private static string? FindGame()

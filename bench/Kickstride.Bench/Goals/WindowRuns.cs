@@ -28,7 +28,7 @@ internal static class WindowRuns
     {
         "render-game" => RenderGame(capped: args.Contains("capped"), aa: Aa(args)),
         "render-reference" => RenderReference(),
-        "first-frame" => FirstFrame(),
+        "first-frame" => FirstFrame(profiled: !args.Contains("unprofiled")),
         _ => Fail($"unknown child mode '{mode}'"),
     };
 
@@ -259,10 +259,18 @@ internal static class WindowRuns
         return true;
     }
 
-    /// <summary>The game from a cold process to its first frame and to its first frame showing the main screen.</summary>
-    private static int FirstFrame()
+    /// <summary>
+    /// The game from a cold process to its first frame and to its first frame showing the main screen. Profiled,
+    /// it replays the JIT profile the previous run left, as every windowed start of the game does; unprofiled, it
+    /// is the very first start on a machine.
+    /// </summary>
+    private static int FirstFrame(bool profiled)
     {
         var sinceStart = Stopwatch.StartNew();
+        if (profiled)
+        {
+            StartupJitProfile.Begin("Kickstride.Bench.first-frame");
+        }
         var processStart = Process.GetCurrentProcess().StartTime;
         var engine = GameDriver.NewEngine(headless: false);
         var driver = new GameDriver(engine, level: null);
