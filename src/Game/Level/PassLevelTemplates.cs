@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kickstride.Core;
+using Kickstride.Engine.Core;
 using Kickstride.LevelObjects;
 
 namespace Kickstride.Level;
@@ -24,7 +26,11 @@ public static class PassLevelTemplates
                 new LevelParameter("end", LevelParameterKind.Vector3, new Vector3(0f, -1f, 14f)) { Minimum = -60f, Maximum = 60f },
                 Number("speed", 7f, 2f, 20f),
             ],
-            static (go, p) => PassTemplates.BuildZipline(go, p.Vector("end"), p.Number("speed"))));
+            static (go, p) =>
+            {
+                PassTemplates.BuildZipline(go, p.Vector("end"), p.Number("speed"));
+                StyleCable(go);
+            }));
         catalog.Add(new LevelObjectTemplate(PassTemplates.Cover,
             [
                 Number("width", 2.5f, 1f, 8f),
@@ -47,6 +53,15 @@ public static class PassLevelTemplates
             ],
             static (go, p) => PassTemplates.BuildSpinner(go, p.Number("speed"), p.Vector("axis"), p.Boolean("localAxis"), p.Number("size"))));
         return catalog;
+    }
+
+    /// <summary>The cable takes the world's accent, so each world restyles it with the rest of the level.</summary>
+    private static void StyleCable(GameObject go)
+    {
+        if (go.Transform.Find(ZiplineController.CableName) is { } cable)
+        {
+            cable.GameObject.AddComponent<SplineWorldMaterialView>().materialTypes.Add(WorldMaterialTypes.Accent);
+        }
     }
 
     private static LevelParameter Number(string name, float value, float min, float max) =>

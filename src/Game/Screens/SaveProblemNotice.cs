@@ -21,7 +21,10 @@ public sealed class SaveProblemNotice : Behaviour
     /// <summary>What the strip says now, or null while it is hidden.</summary>
     public string? Shown => _shownFor >= 0f ? Label?.Value : null;
 
-    public static string Describe(string reason) => $"Your progress cannot be saved: {reason}.";
+    public const string MessageKey = "SaveProblem/Message";
+
+    /// <summary>The token the message names the reason by; the reason itself is the store's own words.</summary>
+    public const string ReasonToken = "SAVE_PROBLEM";
 
     protected override void Start()
     {
@@ -45,9 +48,10 @@ public sealed class SaveProblemNotice : Behaviour
 
     private void OnSaveFailed(string reason)
     {
+        Engine.Localization.SetToken(ReasonToken, reason);
         if (Label != null)
         {
-            Label.Value = Describe(reason);
+            LocalizedText.SetKey(Label, MessageKey);
             Label.Enabled = true;
         }
         if (Panel != null)

@@ -86,6 +86,11 @@ public sealed class PassTests
             // The cable slopes down, so its frame is not the world's: the end velocity turned with it.
             Assert.NotEqual(world.Settings.ziplineEndVelocity.Y, expected.Y, 2);
             Assert.Equal(world.Settings.ziplineEndVelocity.Length(), expected.Length(), 3);
+            // The handle stays where the ride ended; the next rider winds it to where they grab the cable.
+            var handle = ((ZiplineController)pass).SplineController!;
+            world.Seconds(0.5f);
+            Assert.False(handle.IsPlaying);
+            Assert.Equal(1f, handle.RelativePosition, 3);
         }
         else
         {

@@ -23,7 +23,7 @@ public sealed class LocalizationTests
             ("Hud/Level", "{CURRENT_LEVEL}"), ("WinScreen/Title", "{LEVEL}"), ("WinScreen/Next", null), ("WinScreen/NextSimple", null),
             ("WinScreen/Double", null), ("WinScreen/Triple", null), ("WorldWinScreen/Title", "{WORLD}"), ("RetryScreen/Title", null),
             ("RetryScreen/Retry", null), ("RetryScreen/No", null), ("ReviveScreen/Title", null), ("Upgrade/Power", "{POWER_LEVEL}"),
-            ("SkinScreen/Progress", "{SKIN_PROGRESS}"),
+            ("SkinScreen/Progress", "{SKIN_PROGRESS}"), (SaveProblemNotice.MessageKey, "{" + SaveProblemNotice.ReasonToken + "}"),
         };
         keys.AddRange(settings.worlds.Select(w => (WorldProgressView.WorldKeyPrefix + w.title, (string?)null)));
         foreach (var (key, token) in keys)

@@ -33,6 +33,11 @@ public sealed class SaveProblemNoticeTests : IDisposable
         Assert.Contains("cannot be saved", notice.Shown, StringComparison.Ordinal);
         Assert.Contains("a folder named 'prefs.json' is in the way", notice.Shown, StringComparison.Ordinal);
         Assert.Contains(engine.Log.RecentErrors, e => e.Contains("Could not save", StringComparison.Ordinal));
+        // It follows the chosen language while it shows.
+        LanguageToggleView.SetLanguage(engine, "Deutsch");
+        engine.RunFrames(1);
+        Assert.Contains("kann nicht gespeichert werden", notice.Shown, StringComparison.Ordinal);
+        Assert.Contains("prefs.json", notice.Shown, StringComparison.Ordinal);
 
         engine.RunFrames((int)(SaveProblemNotice.ShownSeconds * 60) + 10);
         Assert.Null(notice.Shown);
