@@ -119,11 +119,19 @@ public sealed class GameObject : EngineObject
         {
             // The whole subtree counts as active before the first hook runs, so an Awake or OnEnable that
             // looks down its hierarchy finds every child that is being switched on with it.
-            var woken = new List<GameObject>();
-            MarkActive(woken);
-            foreach (var go in woken)
+            var woken = RentWakeList();
+            try
             {
-                go.WakeComponents();
+                MarkActive(woken);
+                foreach (var go in woken)
+                {
+                    go.WakeComponents();
+                }
+            }
+            finally
+            {
+                woken.Clear();
+                (_wakeLists ??= new Stack<List<GameObject>>()).Push(woken);
             }
             return;
         }
@@ -138,6 +146,16 @@ public sealed class GameObject : EngineObject
         {
             Transform.GetChild(i).GameObject.UpdateActiveInHierarchy(false);
         }
+    }
+
+    // Lists kept between activations, so switching pooled objects on during play allocates nothing. A hook that
+    // switches something else on while a list is being walked rents another one.
+    [ThreadStatic]
+    private static Stack<List<GameObject>>? _wakeLists;
+
+    private static List<GameObject> RentWakeList()
+    {
+        return _wakeLists is not null && _wakeLists.TryPop(out var list) ? list : [];
     }
 
     private void MarkActive(List<GameObject> woken)
