@@ -235,16 +235,20 @@ public sealed class ComputerPlayerController : PlayerController, IFeedbackObject
     public override bool IsPointInViewArea(Vector3 position) =>
         Vector3X.Angle(Transform.Forward.Flat(), (position - EyePosition.Position).Flat()) < Settings.computerConeAngle;
 
-    /// <summary>Aims the gun along <see cref="AimDirection"/> and puts the laser's end and dot where that ray ends.</summary>
-    public void UpdateAimPointAndLaser()
+    /// <summary>
+    /// Aims the gun along <see cref="AimDirection"/> and puts the laser's end and dot where that ray ends. The aim
+    /// ray's answer is returned (none without a gun) so a caller reads it instead of casting the same ray again.
+    /// </summary>
+    public AbstractWeaponController.Hit? UpdateAimPointAndLaser()
     {
         if (AttributeWeaponController is not { } weapon)
         {
-            return;
+            return null;
         }
         var ray = new Ray(weapon.BulletPosition.Position, AimDirection);
         var aimPoint = weapon.TryGetHit(ray, out var hit) ? hit.Point : ray.Origin + ray.Direction * Settings.computerSightDistance;
         weapon.SetLaserEnd(aimPoint);
+        return hit;
     }
 
     // ---- being struck ----

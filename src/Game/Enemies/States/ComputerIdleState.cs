@@ -57,7 +57,7 @@ public sealed class ComputerIdleState : AbstractComputerState
         {
             ColliderController?.Stand();
         }
-        if (enemy.IsHumanPlayerInSight(out _, out var angle) && angle < Settings.computerConeAngle)
+        if (enemy.IsHumanPlayerInSight(out _, Settings.computerConeAngle))
         {
             StateMachineController.StartState<ComputerShootPlayerState>();
         }

@@ -60,7 +60,7 @@ public sealed class ComputerLookAroundState : AbstractComputerState
         base.Update();
         var enemy = ComputerPlayerController;
         enemy.UpdateAimPointAndLaser();
-        if (enemy.IsHumanPlayerInSight(out _, out var angle) && angle < SpotAngle)
+        if (enemy.IsHumanPlayerInSight(out _, SpotAngle))
         {
             StateMachineController.StartState<ComputerShootPlayerState>();
         }

@@ -60,19 +60,17 @@ public sealed class ComputerShootPlayerState : AbstractComputerAimState
             return;
         }
         var enemy = ComputerPlayerController;
-        enemy.UpdateAimPointAndLaser();
+        var aim = enemy.UpdateAimPointAndLaser();
         if (PlayerOutOfSightDuration >= Settings.computerLosePlayerDelay)
         {
             StateMachineController.StartState<ComputerLookAroundState>();
             return;
         }
-        if (Weapon is not { } weapon)
+        if (Weapon is not { } weapon || aim is not { } hit)
         {
             return;
         }
         var player = enemy.HumanPlayerController;
-        var ray = new Ray(weapon.BulletPosition.Position, enemy.AimDirection);
-        weapon.TryGetHit(ray, out var hit);
         var onTarget = player.IsAlive() && PlayerController.GetFromCollider(hit.Collider) == player;
         var inSight = IsPlayerInSight(Settings.computerConeAngle);
         var blocking = weapon.FlyingBullet is { } bullet && bullet.DistanceTravelled < Settings.computerSightDistance;

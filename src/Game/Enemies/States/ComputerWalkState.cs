@@ -109,7 +109,7 @@ public sealed class ComputerWalkState : AbstractPlayerState
                 }
                 break;
         }
-        if (ComputerPlayerController.IsHumanPlayerInSight(out _, out var angle) && angle < Settings.computerConeAngle)
+        if (ComputerPlayerController.IsHumanPlayerInSight(out _, Settings.computerConeAngle))
         {
             StateMachineController.StartState<ComputerShootPlayerState>();
         }

@@ -36,6 +36,7 @@ public sealed class AttributeWeaponController : AbstractWeaponController
 
     private readonly List<MeshRenderer> _meshRenderers = [];
     private readonly List<ParticleSystem> _pointerSystems = [];
+    private ParticleSystem? _pointerSystemsOf;
 
     [Inject(Optional = true)]
     private BulletController.Factory? _bulletControllerFactory = null;
@@ -174,13 +175,17 @@ public sealed class AttributeWeaponController : AbstractWeaponController
             return;
         }
         var on = enable && _laserPointerEnabled && _laserEnabled;
-        _pointerSystems.Clear();
-        LaserPointer.GameObject.GetComponentsInChildren(true, _pointerSystems);
+        // The shooting state calls this every frame: the dot's systems are gathered once per pointer, not per call.
+        if (_pointerSystemsOf != LaserPointer)
+        {
+            _pointerSystems.Clear();
+            LaserPointer.GameObject.GetComponentsInChildren(true, _pointerSystems);
+            _pointerSystemsOf = LaserPointer;
+        }
         foreach (var system in _pointerSystems)
         {
             system.EmissionEnabled = on;
         }
-        _pointerSystems.Clear();
     }
 
     public void ToggleLaserEnabled(bool enable)
