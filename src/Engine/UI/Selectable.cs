@@ -28,7 +28,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color FocusColor { get; set; } = new(1f, 0.97f, 0.85f);
 
     /// <summary>Whether the control has the keyboard focus and the highlight shows.</summary>
-    public bool IsFocused => Engine.UI.Navigation is { ShowFocus: true } nav && nav.Focused == this;
+    public bool IsFocused => Engine.UI.Navigation is { ShowFocus: true } nav && nav.HasFocus(this);
 
     /// <summary>The graphic tinted by the press and disabled states; the image on the same object by default.</summary>
     public Graphic? TargetGraphic

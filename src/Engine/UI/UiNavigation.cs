@@ -27,6 +27,12 @@ public sealed class UiNavigation
     /// <summary>The control with the keyboard focus, if it is still usable.</summary>
     public Selectable? Focused => _focused is { } f && Usable(f) ? f : null;
 
+    /// <summary>
+    /// Whether <paramref name="s"/> is the usable focused control. Every control asks this several times a frame
+    /// while the highlight shows, so only the focused one pays for the usability walk up its parents.
+    /// </summary>
+    internal bool HasFocus(Selectable s) => _focused == s && Usable(s);
+
     /// <summary>Whether the focus highlight shows: after a navigation key, until the mouse is used again.</summary>
     public bool ShowFocus { get; private set; }
 
