@@ -316,9 +316,7 @@ public sealed class Animator : Behaviour
             for (var t = 0; t < tracks.Length; t++)
             {
                 var target = c.ClipPaths[k][t];
-                _channels[target] |= (byte)((tracks[t].Position is null ? 0 : PositionChannel) |
-                                            (tracks[t].RotationEuler is null ? 0 : RotationChannel) |
-                                            (tracks[t].Scale is null ? 0 : ScaleChannel));
+                _channels[target] |= ChannelsOf(tracks[t]);
             }
         }
         // Per clip, the written channels it does not animate: only those need the rest pose before sampling.
@@ -331,9 +329,7 @@ public sealed class Animator : Behaviour
             var tracks = c.Clips[k].TrackArray;
             for (var t = 0; t < tracks.Length; t++)
             {
-                covered[c.ClipPaths[k][t]] |= (byte)((tracks[t].Position is null ? 0 : PositionChannel) |
-                                                     (tracks[t].RotationEuler is null ? 0 : RotationChannel) |
-                                                     (tracks[t].Scale is null ? 0 : ScaleChannel));
+                covered[c.ClipPaths[k][t]] |= ChannelsOf(tracks[t]);
             }
             gaps.Clear();
             for (var i = 0; i < n; i++)
@@ -760,6 +756,12 @@ public sealed class Animator : Behaviour
         // A clip without the curve pulls the value back to its default while it plays.
         return _c.Parameters[parameter].DefaultValue;
     }
+
+    /// <summary>The channels (position, rotation, scale) a track animates.</summary>
+    private static byte ChannelsOf(TransformTrack track) =>
+        (byte)((track.Position is null ? 0 : PositionChannel) |
+               (track.RotationEuler is null ? 0 : RotationChannel) |
+               (track.Scale is null ? 0 : ScaleChannel));
 
     private readonly record struct Gap(int Bone, byte Missing);
 

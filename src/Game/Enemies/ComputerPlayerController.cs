@@ -79,8 +79,6 @@ public sealed class ComputerPlayerController : PlayerController, IFeedbackObject
 
     public SplineFollower? SplineController => _splineController;
 
-    public StateMachineController StateMachine => _stateMachineController;
-
     public IState? CurrentState => _stateMachineController.CurrentState;
 
     /// <summary>

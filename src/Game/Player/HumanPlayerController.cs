@@ -73,8 +73,6 @@ public sealed class HumanPlayerController : PlayerController, IFeedbackObject
     /// <summary>The player's look: skin, recolours and the level flow's animator triggers.</summary>
     public PlayerView? PlayerView => CharacterView as PlayerView;
 
-    public StateMachineController StateMachine => _stateMachineController;
-
     /// <summary>The animated model's event relay: strikes, slow motion, steps.</summary>
     public PlayerAnimatorRelay? AnimatorRelay => _relay ??= GetComponentInChildren<PlayerAnimatorRelay>(true);
 

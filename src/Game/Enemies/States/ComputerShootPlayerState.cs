@@ -37,10 +37,6 @@ public sealed class ComputerShootPlayerState : AbstractComputerAimState
 
     public float PlayerOutOfSightDuration { get; set; }
 
-    public float StartShootingProgress => _startShootingProgress;
-
-    public float StartShootDelay => _startShootDelay;
-
     public override void Start()
     {
         base.Start();

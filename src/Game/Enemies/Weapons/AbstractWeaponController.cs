@@ -44,8 +44,6 @@ public abstract class AbstractWeaponController : Behaviour
         }
     }
 
-    public float ReloadTime => _reloadTime;
-
     /// <summary>Raised once each time a reload completes.</summary>
     public event Action? Reloaded;
 

@@ -64,11 +64,6 @@ public sealed class AttributeWeaponController : AbstractWeaponController
 
     public bool IsThrown { get; private set; }
 
-    /// <summary>Whether the dot may show: the line type allows it and the gun has not been thrown.</summary>
-    public bool LaserPointerEnabled => _laserPointerEnabled;
-
-    public bool LaserEnabled => _laserEnabled;
-
     /// <summary>Raised when the line type changes; the view plays the lock-on sound when it turns red.</summary>
     public event Action<LineTypes>? LineTypeChanged;
 
@@ -195,18 +190,6 @@ public sealed class AttributeWeaponController : AbstractWeaponController
             Laser.GameObject.SetActive(enable && _laserEnabled);
         }
         ToggleLaserPointerEnabled(enable && _laserEnabled);
-    }
-
-    public void ToggleLaserPointerEnabledOverride(bool enable)
-    {
-        _laserPointerEnabled = enable;
-        ToggleLaserPointerEnabled(enable);
-    }
-
-    public void ToggleLaserEnabledOverride(bool enable)
-    {
-        _laserEnabled = enable;
-        ToggleLaserEnabled(enable);
     }
 
     /// <summary>Puts the beam's far vertex and the dot on <paramref name="worldPoint"/>.</summary>

@@ -38,8 +38,6 @@ public sealed class CoverMoveState : AbstractHorizontalConstrainedMoveState
 
     public float TimeBreakingOutBack => _timeBreakingOutBack;
 
-    public float TimeBreakingOutSide => _timeBreakingOutSide;
-
     public bool IsAnimatingBreakOut => _isAnimatingBreakOut;
 
     /// <summary>The push amount of the last physics step (0 to 1).</summary>
