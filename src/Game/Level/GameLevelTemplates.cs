@@ -8,15 +8,8 @@ namespace Kickstride.Level;
 /// </summary>
 public static class GameLevelTemplates
 {
-    public static LevelTemplateCatalog CreateCatalog()
-    {
-        var catalog = new LevelTemplateCatalog();
-        foreach (var template in LevelTemplates.CreateDefault().All)
-        {
-            catalog.Add(template);
-        }
-        return CombatLevelTemplates.AddTo(PassLevelTemplates.AddTo(AddTraversal(catalog)));
-    }
+    public static LevelTemplateCatalog CreateCatalog() =>
+        CombatLevelTemplates.AddTo(PassLevelTemplates.AddTo(AddTraversal(LevelTemplates.CreateDefault())));
 
     /// <summary>The traversal objects, each with its size as a parameter.</summary>
     public static LevelTemplateCatalog AddTraversal(LevelTemplateCatalog catalog)
