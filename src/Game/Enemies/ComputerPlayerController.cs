@@ -35,7 +35,6 @@ public sealed class ComputerPlayerController : PlayerController, IFeedbackObject
     public const float DeadFirstStageSeconds = 1f;
 
     private readonly List<Collider> _ownColliders = [];
-    private readonly List<Transform> _layerScratch = [];
 
     [Inject]
     private StateMachineController _stateMachineController = null!;
@@ -148,7 +147,7 @@ public sealed class ComputerPlayerController : PlayerController, IFeedbackObject
         var gun = DiContainer != null ? DiContainer.InstantiatePrefab(WeaponTemplate, mount) : Engine.Instantiate(WeaponTemplate, mount);
         gun.Transform.LocalPosition = Vector3.Zero;
         gun.Transform.LocalRotation = Quaternion.Identity;
-        SetLayerRecursively(gun.Transform, mount.GameObject.Layer);
+        SceneObjects.SetLayerRecursive(gun, mount.GameObject.Layer);
         AttributeWeaponController = gun.GetComponent<AttributeWeaponController>();
     }
 
@@ -313,12 +312,12 @@ public sealed class ComputerPlayerController : PlayerController, IFeedbackObject
         _feedbackController?.Feedback(this, HapticKind.HeavyImpact, LibraryTolm.Camera.CameraShakes.ShortLight, true, FeedbackTypes.ComputerPlayerDies);
         _signalBus?.TryFire(new ComputerDieSignal(this, DeathInChain));
         Engine.Audio.Play(SoundIds.BodyThud);
-        SetLayerRecursively(Transform, EnemyLayers.DeadFase1);
+        SceneObjects.SetLayerRecursive(GameObject, EnemyLayers.DeadFase1);
         PromiseTools.Duration(Engine, DeadFirstStageSeconds).Then(() =>
         {
             if (this.IsAlive())
             {
-                SetLayerRecursively(Transform, EnemyLayers.DeadFase2);
+                SceneObjects.SetLayerRecursive(GameObject, EnemyLayers.DeadFase2);
             }
         }).Done();
         Died?.Invoke(this);
@@ -334,21 +333,5 @@ public sealed class ComputerPlayerController : PlayerController, IFeedbackObject
             effect.Transform.Rotation = QuaternionX.LookRotation(facing);
         }
         (effect.GetComponent<ParticleSystemView>() ?? effect.AddComponent<ParticleSystemView>()).PlayAndDestroySmoothly();
-    }
-
-    private void SetLayerRecursively(Transform root, int layer)
-    {
-        _layerScratch.Clear();
-        _layerScratch.Add(root);
-        for (var i = 0; i < _layerScratch.Count; i++)
-        {
-            var t = _layerScratch[i];
-            t.GameObject.Layer = layer;
-            for (var c = 0; c < t.ChildCount; c++)
-            {
-                _layerScratch.Add(t.GetChild(c));
-            }
-        }
-        _layerScratch.Clear();
     }
 }

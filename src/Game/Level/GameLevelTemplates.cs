@@ -8,25 +8,18 @@ namespace Kickstride.Level;
 /// </summary>
 public static class GameLevelTemplates
 {
-    public static LevelTemplateCatalog CreateCatalog()
-    {
-        var catalog = new LevelTemplateCatalog();
-        foreach (var template in LevelTemplates.CreateDefault().All)
-        {
-            catalog.Add(template);
-        }
-        return CombatLevelTemplates.AddTo(PassLevelTemplates.AddTo(AddTraversal(catalog)));
-    }
+    public static LevelTemplateCatalog CreateCatalog() =>
+        CombatLevelTemplates.AddTo(PassLevelTemplates.AddTo(AddTraversal(LevelTemplates.CreateDefault())));
 
     /// <summary>The traversal objects, each with its size as a parameter.</summary>
     public static LevelTemplateCatalog AddTraversal(LevelTemplateCatalog catalog)
     {
-        catalog.Add(new LevelObjectTemplate(TraversalTemplates.Ladder, [new LevelParameter("height", LevelParameterKind.Number, 3f) { Minimum = 0.5f, Maximum = 100f }],
+        catalog.Add(new LevelObjectTemplate(TraversalTemplates.Ladder, [LevelParameter.Number("height", 3f, 0.5f, 100f)],
             static (go, p) => TraversalTemplates.BuildLadder(go, Positive(p.Number("height"), 3f))));
         catalog.Add(new LevelObjectTemplate(TraversalTemplates.Ledge,
-            [new LevelParameter("width", LevelParameterKind.Number, 2f) { Minimum = 0.1f, Maximum = 100f }, new LevelParameter("reach", LevelParameterKind.Number, 2.2f) { Minimum = 0.1f, Maximum = 20f }],
+            [LevelParameter.Number("width", 2f, 0.1f, 100f), LevelParameter.Number("reach", 2.2f, 0.1f, 20f)],
             static (go, p) => TraversalTemplates.BuildLedge(go, Positive(p.Number("width"), 2f), Positive(p.Number("reach"), 2.2f))));
-        catalog.Add(new LevelObjectTemplate(TraversalTemplates.Beam, [new LevelParameter("length", LevelParameterKind.Number, 4f) { Minimum = 0.5f, Maximum = 200f }],
+        catalog.Add(new LevelObjectTemplate(TraversalTemplates.Beam, [LevelParameter.Number("length", 4f, 0.5f, 200f)],
             static (go, p) => TraversalTemplates.BuildBeam(go, Positive(p.Number("length"), 4f))));
         return catalog;
     }

@@ -19,4 +19,8 @@ public sealed record LevelParameter(string Name, LevelParameterKind Kind, object
 
     /// <summary>A text naming another object of the level, made from this template (empty names none).</summary>
     public string? ReferencesTemplate { get; init; }
+
+    /// <summary>A number parameter bounded to <paramref name="min"/>..<paramref name="max"/>.</summary>
+    public static LevelParameter Number(string name, float value, float min, float max) =>
+        new(name, LevelParameterKind.Number, value) { Minimum = min, Maximum = max };
 }

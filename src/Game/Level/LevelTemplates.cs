@@ -18,7 +18,7 @@ public static class LevelTemplates
     {
         var catalog = new LevelTemplateCatalog();
         catalog.Add(new LevelObjectTemplate(Player, [], static (go, _) => BuildPlayer(go)) { MinimumCount = 1, MaximumCount = 1 });
-        catalog.Add(new LevelObjectTemplate(Finish, [new LevelParameter("radius", LevelParameterKind.Number, 1.5f) { Minimum = 0.1f, Maximum = 100f }],
+        catalog.Add(new LevelObjectTemplate(Finish, [LevelParameter.Number("radius", 1.5f, 0.1f, 100f)],
             static (go, p) => BuildFinish(go, p)) { MinimumCount = 1, MaximumCount = 1 });
         catalog.Add(new LevelObjectTemplate(Block,
             [
@@ -29,8 +29,8 @@ public static class LevelTemplates
         catalog.Add(new LevelObjectTemplate(Bounds,
             [
                 new LevelParameter("size", LevelParameterKind.Vector3, null, Required: true) { Minimum = 0.01f, Maximum = 1000f },
-                new LevelParameter("offset", LevelParameterKind.Number, 0f) { Minimum = -1000f, Maximum = 1000f },
-                new LevelParameter("thickness", LevelParameterKind.Number, 1f) { Minimum = 0.01f, Maximum = 100f },
+                LevelParameter.Number("offset", 0f, -1000f, 1000f),
+                LevelParameter.Number("thickness", 1f, 0.01f, 100f),
                 new LevelParameter("makeFloor", LevelParameterKind.Boolean, false),
                 new LevelParameter("makeCeil", LevelParameterKind.Boolean, false),
             ],

@@ -6,6 +6,7 @@ using Kickstride.Engine.Physics;
 using Kickstride.Engine.Rendering;
 using Kickstride.Engine.Tweening;
 using Kickstride.Player;
+using LibraryTolm.Miscellaneous;
 
 namespace Kickstride.LevelObjects;
 
@@ -85,7 +86,7 @@ public sealed class ThrowableController : AbstractTriggerableInteractableView, I
         _turnTween?.Kill();
         _moveTween = Engine.Tweens.To(() => _heldOffset, v => _heldOffset = v, Vector3.Zero, 0.2f).SetTarget(this);
         _turnTween = Engine.Tweens.To(() => _heldTurn, q => _heldTurn = q, Quaternion.Identity, 0.2f).SetTarget(this);
-        SetLayer(GameObject, GameLayers.ThrowableIgnorePlayer);
+        SceneObjects.SetLayerRecursive(GameObject, GameLayers.ThrowableIgnorePlayer);
         IsAttached = true;
         FollowHand();
     }
@@ -128,7 +129,7 @@ public sealed class ThrowableController : AbstractTriggerableInteractableView, I
         {
             if (this.IsAlive())
             {
-                SetLayer(GameObject, GameLayers.Default);
+                SceneObjects.SetLayerRecursive(GameObject, GameLayers.Default);
             }
         });
     }
@@ -195,7 +196,7 @@ public sealed class ThrowableController : AbstractTriggerableInteractableView, I
                 piece.SetParent(_levelController?.RuntimeGeneratedRootTransform, worldPositionStays: true);
                 var shard = piece.GameObject.AddComponent<ShardView>();
                 shard.Rigidbody.Velocity = velocity;
-                SetLayer(piece.GameObject, GameLayers.DeadPlayerFase2);
+                SceneObjects.SetLayerRecursive(piece.GameObject, GameLayers.DeadPlayerFase2);
                 shards.Add(shard);
             }
         }
@@ -214,14 +215,5 @@ public sealed class ThrowableController : AbstractTriggerableInteractableView, I
         _moveTween?.Kill();
         _turnTween?.Kill();
         Engine.Tweens.Kill(this);
-    }
-
-    private static void SetLayer(GameObject go, int layer)
-    {
-        go.Layer = layer;
-        for (var i = 0; i < go.Transform.ChildCount; i++)
-        {
-            SetLayer(go.Transform.GetChild(i).GameObject, layer);
-        }
     }
 }
