@@ -21,25 +21,44 @@ namespace Kickstride.Bench.Goals;
 /// </summary>
 public sealed class GoalsBenchmark : IBenchmark
 {
+    /// <summary>The sections to run (render, start, characters, physics, allocations); empty runs them all.</summary>
+    public static IReadOnlyList<string> Sections { get; set; } = [];
+
     public string Name => "goals";
 
     public void Run(BenchReport report)
     {
         var goals = new GoalTable(Console.Out);
-        if (RaylibHost.CanOpenWindow())
-        {
-            RenderFigures(goals);
-            ColdStartFigures(goals);
-        }
-        else
+        var window = RaylibHost.CanOpenWindow();
+        if (!window && (Wanted("render") || Wanted("start")))
         {
             Console.WriteLine("goals: the window figures are skipped, no display (run under xvfb-run).");
         }
-        CharacterFigures(goals);
-        PhysicsFigures(goals);
-        AllocationFigures(goals);
+        if (window && Wanted("render"))
+        {
+            RenderFigures(goals);
+        }
+        if (window && Wanted("start"))
+        {
+            ColdStartFigures(goals);
+        }
+        if (Wanted("characters"))
+        {
+            CharacterFigures(goals);
+        }
+        if (Wanted("physics"))
+        {
+            PhysicsFigures(goals);
+        }
+        if (Wanted("allocations"))
+        {
+            AllocationFigures(goals);
+        }
         goals.Summary();
     }
+
+    private static bool Wanted(string section) =>
+        Sections.Count == 0 || Sections.Contains(section, StringComparer.OrdinalIgnoreCase);
 
     // ---- rendering ----
 
