@@ -102,7 +102,8 @@ public static class CommandLine
             {
                 return value;
             }
-            error = $"{option.Name} takes a whole number, not '{text}'.";
+            var lowest = styles.HasFlag(NumberStyles.AllowLeadingSign) ? int.MinValue : 1;
+            error = string.Create(CultureInfo.InvariantCulture, $"{option.Name} takes a whole number from {lowest} to {int.MaxValue}, not '{text}'.");
             return null;
         }
         string? FilePath(Option<string?> option, string extension)
@@ -120,6 +121,11 @@ public static class CommandLine
         }
 
         var frames = Whole(Frames, NumberStyles.None);
+        if (frames == 0)
+        {
+            // Zero would mean "no limit" further down, the opposite of what was asked.
+            error = "--frames 0 would stop before the first frame; give 1 or more.";
+        }
         var seed = Whole(Seed, NumberStyles.AllowLeadingSign);
         var secondsText = Text(Seconds);
         var seconds = 0f;
@@ -127,6 +133,10 @@ public static class CommandLine
             (!float.TryParse(secondsText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) || !float.IsFinite(seconds)))
         {
             error = $"--seconds takes a number of seconds such as 2 or 1.5, not '{secondsText}'.";
+        }
+        else if (secondsText is not null && error is null && seconds == 0f)
+        {
+            error = $"--seconds {secondsText} would stop before the first frame; give a time above 0.";
         }
         var level = Text(Level);
         var scene = Text(SceneName);

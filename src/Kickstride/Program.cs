@@ -83,7 +83,9 @@ static int Run(string[] args)
 
     if (options.ValidateLevels)
     {
-        return LevelValidator.ValidateAll(contentDirectory, Console.Out);
+        // A check of the shipped files prints its findings; only a data folder named for it also gets errors.log.
+        var errorLog = options.DataDirectory is null ? null : new Logger(options.DataDirectory, enabled: false);
+        return LevelValidator.ValidateAll(contentDirectory, Console.Out, errorLog);
     }
 
     if (options.Level is not null && (options.Scene ?? SceneCatalog.Game) == SceneCatalog.Game)
@@ -177,7 +179,7 @@ static int Run(string[] args)
         if (autoplay is not null && options.Stats is not null)
         {
             Kickstride.App.Autoplay.PlayStatsFile.Write(options.Stats, autoplay.Stats);
-            Console.Out.WriteLine($"Wrote the statistics of {autoplay.Stats.Count} won levels into {options.Stats}.");
+            Console.Out.WriteLine(Kickstride.App.Autoplay.PlayStatsFile.Summary(autoplay.Stats.Count, options.Stats));
             if (!autoplay.AllWon)
             {
                 Console.Error.WriteLine("The bot did not win every level: it stopped in " + (autoplay.Playing ?? "no level") + ".");
@@ -199,13 +201,13 @@ static int Run(string[] args)
                 Frames = recorder.Frames,
                 Positions = recorder.Positions,
             }.Write(options.Record!);
-            Console.Out.WriteLine($"Recorded {recorder.Frames.Count} frames into {options.Record}.");
+            Console.Out.WriteLine($"Recorded {Counted.Of(recorder.Frames.Count, "frame", "frames")} into {options.Record}.");
         }
         if (player is not null)
         {
             player.Finish();
             var end = runner();
-            Console.Out.WriteLine($"Replayed {player.Played} of {replay!.Frames.Count} frames; the runner ended "
+            Console.Out.WriteLine($"Replayed {player.Played} of {Counted.Of(replay!.Frames.Count, "frame", "frames")}; the runner ended "
                 + (end is { } p ? $"at ({p.X:0.###}, {p.Y:0.###}, {p.Z:0.###})." : "out of play."));
             if (player.DivergedAt >= 0)
             {

@@ -327,6 +327,12 @@ public sealed class GameController : AbstractGameController
     /// <summary>I: from any end screen back to the main screen.</summary>
     public void OnHomeClicked()
     {
+        // From the pause overlay the level still runs: the guards would go on shooting at a runner nobody steers
+        // while the screens hide, and a hit would start the loss over the main screen.
+        if (CurrentLevel is { IsActivated: true } running)
+        {
+            running.SetActivated(false);
+        }
         ScreenController[] endScreens = [_reviveScreenController, _retryScreenController, _levelWinScreenController, _worldWinScreenController];
         PromiseTools.WaitUntil(this, () => Array.TrueForAll(endScreens, s => !s.IsAnimating))
             .Then(() =>

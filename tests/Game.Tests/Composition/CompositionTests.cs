@@ -155,6 +155,7 @@ public sealed class CompositionTests
     public void Analytics_hear_the_level_start_and_finish_with_the_safe_level_name()
     {
         var game = new GameFixture().Boot().Play().Win();
+        game.Kit.AnswerConsent(true);
         var lines = game.Kit.Analytics.RecentLines.ToList();
         Assert.Contains(lines, l => l.Contains("i_000_Level_1", StringComparison.Ordinal) && l.Contains("start", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(lines, l => l.Contains("i_000_Level_1", StringComparison.Ordinal) && l.Contains("complete", StringComparison.OrdinalIgnoreCase));

@@ -141,6 +141,25 @@ public sealed class DesktopComfortsTests
     }
 
     [Fact]
+    public void Home_from_the_pause_takes_control_away_so_a_shot_on_the_way_out_does_not_end_the_run()
+    {
+        var game = new GameFixture().Boot().Play();
+        Press(game, Key.P);
+        game.RunUntil(() => game.Settled(game.Screens.Pause, true), 120, "pause overlay");
+        var left = game.Level;
+        game.Click(game.Screens.Pause.HomeButton);
+        Assert.False(left.IsActivated, "the level stops the moment home is chosen");
+
+        // A bullet that was in flight when the game paused lands while the screens hide.
+        left.Player!.OnHit(left.Player.Transform.Position, System.Numerics.Vector3.UnitZ, 1f);
+        game.RunUntil(() => game.Settled(game.Screens.Main, true), 1500, "main screen");
+        game.Run(90);
+        Assert.Equal(0, game.Engine.Audio.PlayCount(SoundIds.LoseSting));
+        Assert.False(game.Screens.Retry.IsShowing || game.Screens.Revive.IsShowing);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+    }
+
+    [Fact]
     public void The_main_flow_plays_through_with_enter_and_escape_alone()
     {
         // As a new player sees it: the privacy question first, answered with Enter too.
