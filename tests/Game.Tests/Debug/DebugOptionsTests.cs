@@ -120,6 +120,28 @@ public sealed class DebugOptionsTests
     }
 
     [Fact]
+    public void The_open_panel_shows_the_live_values_and_follows_their_changes()
+    {
+        var game = new GameFixture().Boot();
+        var panel = DebugPanel.Build(game.Engine.Scenes.ActiveScene);
+        string Shown(string row) => panel.GameObject.GetComponentsInChildren<Kickstride.Engine.UI.Text>(true)
+            .Single(t => t.GameObject.Name == "Value" && t.Transform.Parent!.GameObject.Name == row).Value;
+        var options = DebugOptions.For(game.Engine);
+        options.Currency = 40;
+        panel.Toggle();
+        Assert.True(panel.IsOpen);
+        Assert.Equal("40", Shown("Currency"));
+        Assert.Equal("ON", Shown("Haptics"));
+
+        options.Currency = 321;
+        options.IsHapticEnabled = false;
+        game.Run(1);
+        Assert.Equal("321", Shown("Currency"));
+        Assert.Equal("OFF", Shown("Haptics"));
+        Assert.Equal("0", Shown("Level Index"));
+    }
+
+    [Fact]
     public void With_tracking_on_a_won_level_records_its_points()
     {
         var game = new GameFixture().Boot().Play();
