@@ -113,7 +113,7 @@ public static class CommandLine
             {
                 return text;
             }
-            if (!IsUsablePath(text) || Directory.Exists(text) || !text.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            if (!IsUsablePath(text) || Directory.Exists(text) || !text.EndsWith(extension, StringComparison.OrdinalIgnoreCase) || UnderAFile(text))
             {
                 error = $"{option.Name} takes the path of a {extension} file to write, not '{text}'.";
             }
@@ -230,6 +230,26 @@ public static class CommandLine
             options = options with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
         }
         return (options, null, false);
+    }
+
+    /// <summary>
+    /// Why a file the run writes at its end (statistics, a replay) could not be written, or null when a file could
+    /// be made there now; asked before the run, so a long run is not played for nothing.
+    /// </summary>
+    public static string? CannotWrite(string path)
+    {
+        var probe = Path.GetFullPath(path) + ".probe";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(probe)!);
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>Whether a folder on the way to <paramref name="path"/> is a file, so the folder could never be made.</summary>
