@@ -102,7 +102,8 @@ public static class CommandLine
             {
                 return value;
             }
-            error = $"{option.Name} takes a whole number, not '{text}'.";
+            var lowest = styles.HasFlag(NumberStyles.AllowLeadingSign) ? int.MinValue : 1;
+            error = string.Create(CultureInfo.InvariantCulture, $"{option.Name} takes a whole number from {lowest} to {int.MaxValue}, not '{text}'.");
             return null;
         }
         string? FilePath(Option<string?> option, string extension)
@@ -112,7 +113,7 @@ public static class CommandLine
             {
                 return text;
             }
-            if (!IsUsablePath(text) || Directory.Exists(text) || !text.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            if (!IsUsablePath(text) || Directory.Exists(text) || !text.EndsWith(extension, StringComparison.OrdinalIgnoreCase) || UnderAFile(text))
             {
                 error = $"{option.Name} takes the path of a {extension} file to write, not '{text}'.";
             }
@@ -120,6 +121,11 @@ public static class CommandLine
         }
 
         var frames = Whole(Frames, NumberStyles.None);
+        if (frames == 0)
+        {
+            // Zero would mean "no limit" further down, the opposite of what was asked.
+            error = "--frames 0 would stop before the first frame; give 1 or more.";
+        }
         var seed = Whole(Seed, NumberStyles.AllowLeadingSign);
         var secondsText = Text(Seconds);
         var seconds = 0f;
@@ -127,6 +133,10 @@ public static class CommandLine
             (!float.TryParse(secondsText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) || !float.IsFinite(seconds)))
         {
             error = $"--seconds takes a number of seconds such as 2 or 1.5, not '{secondsText}'.";
+        }
+        else if (secondsText is not null && error is null && seconds == 0f)
+        {
+            error = $"--seconds {secondsText} would stop before the first frame; give a time above 0.";
         }
         var level = Text(Level);
         var scene = Text(SceneName);
@@ -220,6 +230,26 @@ public static class CommandLine
             options = options with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
         }
         return (options, null, false);
+    }
+
+    /// <summary>
+    /// Why a file the run writes at its end (statistics, a replay) could not be written, or null when a file could
+    /// be made there now; asked before the run, so a long run is not played for nothing.
+    /// </summary>
+    public static string? CannotWrite(string path)
+    {
+        var probe = Path.GetFullPath(path) + ".probe";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(probe)!);
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>Whether a folder on the way to <paramref name="path"/> is a file, so the folder could never be made.</summary>

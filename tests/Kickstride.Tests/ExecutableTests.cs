@@ -50,6 +50,18 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("Usage", err, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--stats")]
+    [InlineData("--record")]
+    public void An_output_file_that_cannot_be_made_is_told_before_the_run_without_a_stack_trace(string flag)
+    {
+        // /proc takes no new files, whoever runs the tests.
+        var (code, _, err) = Finish(Start("--headless", "--frames", "30", "--autoplay", "--level", "Level 1", flag, "/proc/kickstride-out.json", "--data-dir", _data));
+        Assert.Equal(2, code);
+        Assert.Contains(flag + " cannot write '/proc/kickstride-out.json'", err, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", err, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unknown_level_exits_with_the_usage_and_the_known_names()
     {

@@ -94,7 +94,10 @@ internal sealed class UiFontLibrary
             return Fallback();
         }
         var texture = loaded.Texture;
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps <= 1)
+        {
+            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        }
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         loaded.Texture = texture;
         return new UiFontFace(loaded, owned: true, Advances(loaded));

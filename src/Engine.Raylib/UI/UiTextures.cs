@@ -12,7 +12,8 @@ namespace Kickstride.Engine.Raylib.UI;
 /// and icons batch into few draw calls. Any other sprite gets a texture of its own on first use.
 /// Rasterising the atlas takes most of a second of CPU, so it starts on worker threads as soon as the pass is made
 /// (before the window opens) and is uploaded on the first frame it is ready; the first frames never wait for it.
-/// Until then the disc has a small texture of its own and the atlas's icons are left out.
+/// Until then the disc has a small texture of its own and the atlas's icons are left out. Every texture here is
+/// uploaded with mipmaps made on the CPU (see <see cref="MipChain"/>), the atlas's on the worker with its pixels.
 /// </summary>
 internal sealed class UiTextures
 {
@@ -30,7 +31,7 @@ internal sealed class UiTextures
     private readonly List<Texture2D> _owned = [];
     private readonly HashSet<Sprite> _inAtlas;
     private readonly List<Sprite> _entries;
-    private Task<(byte[] Pixels, List<(Sprite Sprite, Rect Uv)> Placed)>? _atlas;
+    private Task<(byte[] Chain, int Levels, List<(Sprite Sprite, Rect Uv)> Placed)>? _atlas;
 
     public UiTextures(IReadOnlyList<Sprite> atlasSprites)
     {
@@ -79,8 +80,8 @@ internal sealed class UiTextures
             AtlasReady = true;
             return;
         }
-        var (pixels, placed) = job.Result;
-        var atlas = Upload(pixels, AtlasSize, AtlasSize);
+        var (chain, levels, placed) = job.Result;
+        var atlas = Own(MipChain.Upload(chain, AtlasSize, AtlasSize, levels, PixelFormat.UncompressedR8G8B8A8));
         foreach (var (sprite, uv) in placed)
         {
             if (sprite == DiscSprite)
@@ -98,8 +99,8 @@ internal sealed class UiTextures
         AtlasReady = true;
     }
 
-    /// <summary>The atlas's pixels and where each sprite landed; pure CPU work, safe on any thread.</summary>
-    private static (byte[] Pixels, List<(Sprite Sprite, Rect Uv)> Placed) RasterizeAtlas(IReadOnlyList<Sprite> entries)
+    /// <summary>The atlas's pixels with their mipmaps and where each sprite landed; pure CPU work, safe on any thread.</summary>
+    private static (byte[] Chain, int Levels, List<(Sprite Sprite, Rect Uv)> Placed) RasterizeAtlas(IReadOnlyList<Sprite> entries)
     {
         var slot = SpritePixels + Padding * 2;
         var columns = AtlasSize / slot;
@@ -152,7 +153,8 @@ internal sealed class UiTextures
                 placed.Add((entries[i], uv));
             }
         }
-        return (pixels, placed);
+        var chain = MipChain.Build(pixels, AtlasSize, AtlasSize, 4, out var levels);
+        return (chain, levels, placed);
     }
 
     /// <summary>Whether a sprite waits for the atlas (and is not drawn until it is ready).</summary>
@@ -184,15 +186,14 @@ internal sealed class UiTextures
         _inAtlas.UnionWith(_entries);
     }
 
-    private unsafe Texture2D Upload(byte[] data, int w, int h)
+    private Texture2D Upload(byte[] data, int w, int h)
     {
-        Texture2D texture;
-        fixed (byte* p = data)
-        {
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = RL.LoadTextureFromImage(image);
-        }
-        RL.GenTextureMipmaps(ref texture);
+        var chain = MipChain.Build(data, w, h, 4, out var levels);
+        return Own(MipChain.Upload(chain, w, h, levels, PixelFormat.UncompressedR8G8B8A8));
+    }
+
+    private Texture2D Own(Texture2D texture)
+    {
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         _owned.Add(texture);

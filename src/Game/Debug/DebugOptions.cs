@@ -171,6 +171,13 @@ public sealed class DebugOptions
         {
             var level = LevelManagement?.FirstLoadedLevel
                 ?? throw new InvalidOperationException("No level is loaded.");
+            // The main screen shows a loaded level that nobody plays, and a finished level is still loaded while
+            // its end plays out: finishing either would run a win or a loss over screens that never expect one.
+            if (!level.IsActivated)
+            {
+                _engine.Log.Log(nameof(DebugOptions), "No level is being played; nothing to finish.");
+                return;
+            }
             level.FinishLevel(success);
         }
         catch (Exception e)

@@ -69,6 +69,26 @@ public sealed class DebugOptionsTests
     }
 
     [Fact]
+    public void Winning_from_the_main_screen_does_nothing_until_a_level_is_played()
+    {
+        var game = new GameFixture().Boot();
+        var options = DebugOptions.For(game.Engine);
+        options.FinishLevelSuccess();
+        options.FinishLevelFail();
+        game.Run(120);
+        Assert.True(game.Settled(game.Screens.Main, true));
+        Assert.False(game.Screens.LevelWin.IsShowing || game.Screens.WorldWin.IsShowing || game.Screens.Retry.IsShowing);
+        Assert.Equal(0, game.Levels.LevelIndex);
+
+        game.Play();
+        options.FinishLevelSuccess();
+        // Pressed again while the finish plays out: one win, one level on.
+        options.FinishLevelSuccess();
+        game.RunUntil(() => game.Settled(game.Screens.LevelWin, true), 1500, "level win screen");
+        Assert.Equal(1, game.Levels.LevelIndex);
+    }
+
+    [Fact]
     public void Clear_all_data_while_playing_restarts_from_the_boot_scene_with_every_value_at_its_default()
     {
         var game = new GameFixture().Boot().Play().Win();
