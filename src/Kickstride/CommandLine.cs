@@ -150,7 +150,7 @@ public static class CommandLine
         var window = Text(Window);
         var antiAliasing = Text(AntiAliasingChoice);
         var exportSounds = Text(ExportSounds);
-        if (exportSounds is not null && error is null && !IsUsablePath(exportSounds))
+        if (exportSounds is not null && error is null && (!IsUsablePath(exportSounds) || UnderAFile(exportSounds)))
         {
             error = $"--export-sounds: '{exportSounds}' is not a usable folder name.";
         }
