@@ -232,6 +232,7 @@ public static class PassTemplates
         Volume(frame, new Vector3(0f, 1f, (front - back) / 2f), new Vector3(width, 2f, front + back));
         var cover = frame.AddComponent<CoverController>();
         cover.Movable = movable;
+        cover.EntryLimitZ = -plane;
         cover.ForceTransformedJoystickForBreakOut = coverFrameJoystick;
         // The cover's frame faces the camera, so its own left is the runner's right.
         cover.TransitionToLeftName = string.IsNullOrEmpty(right) ? null : right;
