@@ -238,7 +238,8 @@ public static class CommandLine
     /// </summary>
     public static string? CannotWrite(string path)
     {
-        var probe = Path.GetFullPath(path) + ".probe";
+        var full = Path.GetFullPath(path);
+        var probe = full + ".probe";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(probe)!);
@@ -248,7 +249,8 @@ public static class CommandLine
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return e.Message;
+            // The system names the trial file; the player named the real one.
+            return e.Message.Replace(probe, full, StringComparison.Ordinal);
         }
     }
 
