@@ -36,6 +36,19 @@ static int Run(string[] args)
         return CommandLine.UsageExitCode;
     }
 
+    // Files written at the end of a run are tried first, so a long run is not played for nothing.
+    foreach (var (flag, path) in new[]
+             {
+                 ("--stats", options.Stats), ("--record", options.Record), ("--screenshot", options.Screenshot), ("--clip-sheet", options.ClipSheet),
+             })
+    {
+        if (path is not null && CommandLine.CannotWrite(path) is { } writeProblem)
+        {
+            Console.Error.WriteLine($"{flag} cannot write '{path}': {writeProblem}");
+            return CommandLine.UsageExitCode;
+        }
+    }
+
     if (options.ClipSheet is not null)
     {
         if (!RaylibHost.CanOpenWindow())
@@ -98,15 +111,6 @@ static int Run(string[] args)
                 + (known.Levels.Count == 0 ? "none." : string.Join(", ", known.Levels.Select(l => $"\"{l.Name}\"")) + "."));
             Console.Error.WriteLine();
             CommandLine.WriteUsage(Console.Error);
-            return CommandLine.UsageExitCode;
-        }
-    }
-
-    foreach (var (flag, path) in new[] { ("--stats", options.Stats), ("--record", options.Record) })
-    {
-        if (path is not null && CommandLine.CannotWrite(path) is { } writeProblem)
-        {
-            Console.Error.WriteLine($"{flag} cannot write '{path}': {writeProblem}");
             return CommandLine.UsageExitCode;
         }
     }

@@ -51,14 +51,17 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--stats")]
-    [InlineData("--record")]
-    public void An_output_file_that_cannot_be_made_is_told_before_the_run_without_a_stack_trace(string flag)
+    [InlineData("--stats", "--headless", "--frames", "30", "--autoplay")]
+    [InlineData("--record", "--headless", "--frames", "30")]
+    [InlineData("--screenshot", "--frames", "3")]
+    [InlineData("--clip-sheet")]
+    public void An_output_file_that_cannot_be_made_is_told_before_the_run_without_a_stack_trace(string flag, params string[] rest)
     {
         // /proc takes no new files, whoever runs the tests.
-        var (code, _, err) = Finish(Start("--headless", "--frames", "30", "--autoplay", "--level", "Level 1", flag, "/proc/kickstride-out.json", "--data-dir", _data));
+        var path = "/proc/kickstride-out" + (flag is "--screenshot" or "--clip-sheet" ? ".png" : ".json");
+        var (code, _, err) = Finish(Start([.. rest, flag, path, "--data-dir", _data]));
         Assert.Equal(2, code);
-        Assert.Contains(flag + " cannot write '/proc/kickstride-out.json'", err, StringComparison.Ordinal);
+        Assert.Contains($"{flag} cannot write '{path}'", err, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", err, StringComparison.Ordinal);
     }
 
