@@ -81,7 +81,8 @@ public class CommandLineTests
     [InlineData("--record", "r.json")]
     [InlineData("--screenshot", "x.png")]
     [InlineData("--write-level-schema", "schema.json")]
-    public void An_output_file_under_a_file_is_refused_before_the_run(string flag, string name)
+    [InlineData("--export-sounds", "sounds")]
+    public void An_output_under_a_file_is_refused_before_the_run(string flag, string name)
     {
         var underAFile = Path.Combine(AppContext.BaseDirectory, "Kickstride.dll", name);
         var (options, error, _) = CommandLine.Parse(["--autoplay", flag, underAFile], TextWriter.Null);
