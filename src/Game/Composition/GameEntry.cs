@@ -32,6 +32,7 @@ public static class GameEntry
                 t => engine.Log.Exception("SoundBank", t.Exception!), TaskContinuationOptions.OnlyOnFaulted);
         }
         var settings = SettingsLoader.Load(options.ContentDirectory, m => Report(nameof(Settings), m));
+        Kickstride.Economy.Worlds.LevelProps.Fill(settings.worlds, m => Report(nameof(Settings), m));
         var templates = Kickstride.Level.GameLevelTemplates.CreateCatalog();
         var catalogue = LevelCatalogue.Load(options.ContentDirectory, templates, m => Report(nameof(LevelCatalogue), m));
         var levelManagementSettings = catalogue.CreateSettings(options.Level, m => Report(nameof(LevelCatalogue), m));

@@ -36,8 +36,7 @@ public sealed class SaveProblemNoticeTests : IDisposable
         // It follows the chosen language while it shows.
         LanguageToggleView.SetLanguage(engine, "Deutsch");
         engine.RunFrames(1);
-        Assert.Contains("kann nicht gespeichert werden", notice.Shown, StringComparison.Ordinal);
-        Assert.Contains("prefs.json", notice.Shown, StringComparison.Ordinal);
+        Assert.Equal("Dein Fortschritt kann nicht gespeichert werden: Ein Ordner namens 'prefs.json' ist im Weg.", notice.Shown);
 
         engine.RunFrames((int)(SaveProblemNotice.ShownSeconds * 60) + 10);
         Assert.Null(notice.Shown);
