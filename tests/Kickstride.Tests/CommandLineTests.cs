@@ -76,6 +76,20 @@ public class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData("--stats", "s.json")]
+    [InlineData("--record", "r.json")]
+    [InlineData("--screenshot", "x.png")]
+    [InlineData("--write-level-schema", "schema.json")]
+    [InlineData("--export-sounds", "sounds")]
+    public void An_output_under_a_file_is_refused_before_the_run(string flag, string name)
+    {
+        var underAFile = Path.Combine(AppContext.BaseDirectory, "Kickstride.dll", name);
+        var (options, error, _) = CommandLine.Parse(["--autoplay", flag, underAFile], TextWriter.Null);
+        Assert.Null(options);
+        Assert.Contains(flag, error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Good_input_reaches_the_options()
     {

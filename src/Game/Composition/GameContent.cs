@@ -42,6 +42,7 @@ internal sealed class GameContent
     {
         var problems = new List<(string Tag, string Message)>();
         var settings = SettingsLoader.Load(contentDirectory, m => problems.Add((nameof(Core.Settings), m)));
+        Economy.Worlds.LevelProps.Fill(settings.worlds, m => problems.Add((nameof(Core.Settings), m)));
         var templates = GameLevelTemplates.CreateCatalog();
         var catalogue = LevelCatalogue.Load(contentDirectory, templates, m => problems.Add((nameof(LevelCatalogue), m)));
         var levelManagementSettings = catalogue.CreateSettings(level, m => problems.Add((nameof(LevelCatalogue), m)));

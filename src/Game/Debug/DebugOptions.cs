@@ -147,9 +147,18 @@ public sealed class DebugOptions
     public void ClearAllData()
     {
         _engine.Store.DeleteAll();
-        _engine.Store.Save();
+        var saved = _engine.Store.Save();
         Clear?.Invoke();
-        _engine.Log.Log(nameof(DebugOptions), "All data cleared.");
+        if (saved)
+        {
+            _engine.Log.Log(nameof(DebugOptions), "All data cleared.");
+        }
+        else
+        {
+            // The old save stays on disk until a later write gets through; a tester must not believe it gone.
+            _engine.Log.Warning(nameof(DebugOptions),
+                "All data cleared for this run, but the save file could not be written: " + (_engine.Store.SaveProblem ?? "unknown reason"));
+        }
     }
 
     public void FinishLevelSuccess() => FinishLevel(true);

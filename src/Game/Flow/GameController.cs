@@ -186,7 +186,9 @@ public sealed class GameController : AbstractGameController
         return _mainScreenController.Toggle(true);
     }
 
-    public void OnPlayClicked(PlaySignal signal) => Play();
+    // The chains of play and of a won level end here too: a step that fails is logged instead of leaving the
+    // player in front of a screen that never comes, with nothing in errors.log to say why.
+    public void OnPlayClicked(PlaySignal signal) => Play().Done();
 
     /// <summary>D: into play.</summary>
     public IPromise Play()
@@ -260,7 +262,8 @@ public sealed class GameController : AbstractGameController
             {
                 Engine.Audio.Play(SoundIds.WinJingle);
                 return worldCompleted ? _worldWinScreenController.Toggle(true) : _levelWinScreenController.Toggle(true);
-            });
+            })
+            .Done();
     }
 
     private static Vector2 ScreenPositionOf(BonusCoinTarget target) =>

@@ -24,6 +24,9 @@ public sealed class PauseController : Behaviour
     // The overlay follows the pause state, but a screen cannot turn round mid-animation: it catches up after.
     private bool _overlayWanted;
 
+    // Whether play could be paused in the previous frame.
+    private bool _couldPause;
+
     public bool IsPaused { get; private set; }
 
     /// <summary>In play: the level runs and the gameplay screen is up (not on the menus, not after the finish).</summary>
@@ -88,7 +91,11 @@ public sealed class PauseController : Behaviour
             }
             return;
         }
-        if (CanPause && (input.FocusLost || pauseKey || start || back))
+        // Away from the window when play begins (a switch during the glide to the next level) counts as leaving it.
+        var canPause = CanPause;
+        var awayAtStart = canPause && !_couldPause && !input.HasFocus;
+        _couldPause = canPause;
+        if (canPause && (input.FocusLost || awayAtStart || pauseKey || start || back))
         {
             Pause();
         }

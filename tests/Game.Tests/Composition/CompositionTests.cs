@@ -175,6 +175,38 @@ public sealed class CompositionTests
     }
 
     [Fact]
+    public void A_level_named_on_the_command_line_is_called_by_its_own_number_everywhere_and_the_saved_place_stays()
+    {
+        var game = new GameFixture(level: "Level 3", beforeStart: engine =>
+        {
+            engine.Store.SetInt(AbstractLevelManagementController.LevelIndexKey, 6);
+            engine.Store.SetInt(AbstractLevelManagementController.LevelProgressionKey, 11);
+        }).Boot();
+        game.Kit.AnswerConsent(true);
+        Assert.Equal("LEVEL 3", game.Screens.Main.LevelLabel!.Value);
+        for (var play = 0; play < 2; play++)
+        {
+            if (play == 0)
+            {
+                game.Play();
+            }
+            else
+            {
+                game.Click(game.Screens.LevelWin.NextButton!);
+                game.RunUntil(() => game.Level.IsActivated && game.Screens.Gameplay.IsShowing, 1500, "the level again");
+            }
+            Assert.Equal("Level 3", game.Level.LevelName);
+            Assert.Equal((2, 3), (game.Level.LevelIndex, game.Level.LevelProgression));
+            Assert.Equal("LEVEL 3", game.Screens.Gameplay.LevelLabel!.Value);
+            game.Win();
+            Assert.StartsWith("LEVEL 3", game.Screens.LevelWin.TitleLabel!.Value, StringComparison.Ordinal);
+        }
+        Assert.All(game.Kit.Analytics.RecentLines, l => Assert.Contains("\"i_002_Level_3\"", l, StringComparison.Ordinal));
+        Assert.Equal(6, game.Engine.Store.GetInt(AbstractLevelManagementController.LevelIndexKey));
+        Assert.Equal(11, game.Engine.Store.GetInt(AbstractLevelManagementController.LevelProgressionKey));
+    }
+
+    [Fact]
     public void Analytics_hear_the_level_start_and_finish_with_the_safe_level_name()
     {
         var game = new GameFixture().Boot().Play().Win();

@@ -85,6 +85,12 @@ public sealed class SettingsTests
             Assert.Equal(["Game Started", "Game Finished", "Game Started"], lines.Select(l => l.GetProperty("event").GetString()));
             Assert.Equal(["2026-12-24T20:00:00.000Z", "2026-12-24T20:00:30.000Z", "2026-12-24T20:05:30.000Z"],
                 lines.Select(l => l.GetProperty("time").GetString()));
+
+            // Taking the yes back in the settings stops the lines from the next report on.
+            kit.ShowPrivacySettings();
+            kit.AnswerConsent(false);
+            kit.ReportGameFinished(false, 0, "i_001_Level_2");
+            Assert.Equal(3, File.ReadAllLines(file).Length);
         }
         finally
         {
