@@ -233,8 +233,8 @@ public static class CommandLine
     }
 
     /// <summary>
-    /// Why a file the run writes at its end (statistics, a replay) could not be written, or null when a file could
-    /// be made there now; asked before the run, so a long run is not played for nothing.
+    /// Why a file the run writes at its end (statistics, a replay, a picture) could not be written, or null when a
+    /// file could be made there now; asked before the run, so a long run is not played for nothing.
     /// </summary>
     public static string? CannotWrite(string path)
     {

@@ -5,7 +5,8 @@ namespace Kickstride.Publisher;
 /// <summary>
 /// Our stand-in for the publisher's kit: it shows its own banner, interstitials and rewarded videos (drawn by
 /// <c>SimulatedKitView</c>), paces interstitials by the display conditions, asks for consent once, and
-/// writes analytics to analytics.jsonl once the player agreed. Every clock is real time, so the game's slow motion leaves ads alone.
+/// writes analytics to analytics.jsonl once the player agreed. Every clock is real time, so the game's slow
+/// motion leaves ads alone.
 /// </summary>
 public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
 {

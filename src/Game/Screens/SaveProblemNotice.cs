@@ -64,7 +64,8 @@ public sealed class SaveProblemNotice : Behaviour
     private void OnSaveFailed(string reason)
     {
         var kind = Engine.Store.SaveProblemKind;
-        Engine.Localization.SetToken(ReasonToken, kind == SaveProblemKind.Other ? reason : Engine.Store.SaveProblemDetail ?? "");
+        // The system's own sentences end in a full stop, and so does the message around them.
+        Engine.Localization.SetToken(ReasonToken, kind == SaveProblemKind.Other ? reason.TrimEnd('.') : Engine.Store.SaveProblemDetail ?? "");
         if (Label != null)
         {
             LocalizedText.SetKey(Label, KeyFor(kind));
