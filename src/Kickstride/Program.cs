@@ -229,7 +229,7 @@ static int Run(string[] args)
             player.Finish();
             var end = runner();
             Console.Out.WriteLine($"Replayed {player.Played} of {Counted.Of(replay!.Frames.Count, "frame", "frames")}; the runner ended "
-                + (end is { } p ? $"at ({p.X:0.###}, {p.Y:0.###}, {p.Z:0.###})." : "out of play."));
+                + (end is { } p ? $"at {PointText.Of(p, 3)}." : "out of play."));
             if (player.DivergedAt >= 0)
             {
                 Console.Error.WriteLine("The replay went differently: " + player.Divergence + ".");

@@ -116,6 +116,7 @@ public sealed class UiNavigation
         {
             _reachable.Add(s);
         }
+        _placed.Clear();
         return _reachable;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kickstride.Core;
 using Kickstride.Enemies;
@@ -152,7 +151,7 @@ public sealed class LevelBot
     public string Describe()
     {
         var p = _level.Player?.Transform.Position ?? Vector3.Zero;
-        return string.Create(CultureInfo.InvariantCulture, $"({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##})");
+        return PointText.Of(p, 2);
     }
 
     private void Prepare()
