@@ -294,20 +294,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             return false;
         }
-        // Centre the map on the ground the camera looks at, snapped to texels so edges do not crawl as it moves.
-        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
-        var t = forward.Y < -0.05f ? Math.Clamp(camPos.Y / -forward.Y, 4f, 40f) : 18f;
-        var focus = camPos + forward * t;
-        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightRot = QuaternionX.LookRotation(lightDir, up);
-        var texel = ShadowHalfExtent * 2f / ShadowMapSize;
-        var local = Vector3.Transform(focus, Quaternion.Inverse(lightRot));
-        local.X = MathF.Floor(local.X / texel) * texel;
-        local.Y = MathF.Floor(local.Y / texel) * texel;
-        focus = Vector3.Transform(local, lightRot);
-        var lightPos = focus - lightDir * 60f;
-        var view = Projection.View(lightPos, lightRot);
-        var proj = Projection.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 1f, 140f);
+        ShadowView(lightDir, camPos, camRot, out var view, out var proj);
         lightVp = view * proj;
         ExtractFrustum(lightVp, _lightFrustum);
 
@@ -354,6 +341,24 @@ internal sealed unsafe partial class SceneRenderer
         End3D();
         RL.EndTextureMode();
         return true;
+    }
+
+    /// <summary>The sun's view of the shadow map for a camera; <paramref name="lightDir"/> is normalised.</summary>
+    internal static void ShadowView(Vector3 lightDir, Vector3 camPos, Quaternion camRot, out Matrix4x4 view, out Matrix4x4 proj)
+    {
+        // Centre the map on the ground the camera looks at, snapped to texels so edges do not crawl as it moves.
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+        var t = forward.Y < -0.05f ? Math.Clamp(camPos.Y / -forward.Y, 4f, 40f) : 18f;
+        var focus = camPos + forward * t;
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightRot = QuaternionX.LookRotation(lightDir, up);
+        var texel = ShadowHalfExtent * 2f / ShadowMapSize;
+        var local = Vector3.Transform(focus, Quaternion.Inverse(lightRot));
+        local.X = MathF.Floor(local.X / texel) * texel;
+        local.Y = MathF.Floor(local.Y / texel) * texel;
+        focus = Vector3.Transform(local, lightRot);
+        view = Projection.View(focus - lightDir * 60f, lightRot);
+        proj = Projection.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 1f, 140f);
     }
 
     private void DrawDepth(GpuMesh gpu, Matrix4x4 world)
