@@ -76,6 +76,8 @@ internal static class WindowRuns
         var builds = new List<double>();
         var presents = new List<double>();
         var draws = 0;
+        var vertices = 0;
+        var batches = 0;
         var cpuStart = TimeSpan.Zero;
         var cpu = TimeSpan.Zero;
         var device = default(DeviceInfo);
@@ -103,6 +105,8 @@ internal static class WindowRuns
                     builds.Add(f.DrawMilliseconds);
                     presents.Add(f.PresentMilliseconds);
                     draws = Math.Max(draws, f.Render.DrawCalls);
+                    vertices = Math.Max(vertices, f.Render.Vertices);
+                    batches = Math.Max(batches, f.Render.StaticBatches);
                     if (times.Count >= Measured)
                     {
                         cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
@@ -119,7 +123,7 @@ internal static class WindowRuns
         var sorted = times.Order().ToArray();
         Result(("median", BenchReport.Percentile(sorted, 0.5)), ("p95", BenchReport.Percentile(sorted, 0.95)),
             ("tick", Median(ticks)), ("build", Median(builds)), ("present", Median(presents)),
-            ("cpu", cpu.TotalMilliseconds / times.Count), ("draws", draws), ("msaa", device.Multisample ? 1 : 0), ("software", device.Software ? 1 : 0));
+            ("cpu", cpu.TotalMilliseconds / times.Count), ("draws", draws), ("vertices", vertices), ("batches", batches), ("msaa", device.Multisample ? 1 : 0), ("software", device.Software ? 1 : 0));
         Console.WriteLine("DEVICE " + device.Renderer);
         return 0;
     }
@@ -324,7 +328,8 @@ internal static class WindowRuns
         RL.CloseWindow();
         var sorted = times.Order().ToArray();
         Result(("median", BenchReport.Percentile(sorted, 0.5)), ("p95", BenchReport.Percentile(sorted, 0.95)),
-            ("build", Median(builds)), ("cpu", cpu), ("meshes", visible.Count - backdrop), ("backdrop", backdrop));
+            ("build", Median(builds)), ("cpu", cpu), ("meshes", visible.Count - backdrop), ("backdrop", backdrop),
+            ("vertices", visible.Sum(d => d.Mesh.Vertices.Count * (d.Casts ? 2 : 1))));
         return 0;
     }
 

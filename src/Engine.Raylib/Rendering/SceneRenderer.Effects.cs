@@ -28,6 +28,7 @@ internal sealed unsafe partial class SceneRenderer
     private const int MaxDynamicBatches = 48;
 
     private readonly List<(EMaterial? Material, bool Receive, bool Cast, DynamicBatch Batch)> _dynamic = [];
+    private readonly DynamicBatch _shadowBatch = new();
     private int _dynamicUsed;
     private readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> _batches = [];
@@ -86,6 +87,7 @@ internal sealed unsafe partial class SceneRenderer
             d.Batch.Dispose();
         }
         _dynamic.Clear();
+        _shadowBatch.Dispose();
         foreach (var s in _skylines.Values)
         {
             s.Dispose();
@@ -336,8 +338,22 @@ internal sealed unsafe partial class SceneRenderer
             {
                 continue;
             }
-            DrawDepth(GetGpu(r.Mesh.LowDetail), world);
+            var low = r.Mesh.LowDetail;
+            if (IsSmall(low) && _shadowBatch.TryAdd(low, world, positionsOnly: true))
+            {
+                continue;
+            }
+            if (IsSmall(low) && _shadowBatch.VertexCount > 0)
+            {
+                FlushShadowBatch();
+                if (_shadowBatch.TryAdd(low, world, positionsOnly: true))
+                {
+                    continue;
+                }
+            }
+            DrawDepth(GetGpu(low), world);
         }
+        FlushShadowBatch();
         End3D();
         RL.EndTextureMode();
         return true;
@@ -359,6 +375,22 @@ internal sealed unsafe partial class SceneRenderer
         focus = Vector3.Transform(local, lightRot);
         view = Projection.View(focus - lightDir * 60f, lightRot);
         proj = Projection.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 1f, 140f);
+    }
+
+    /// <summary>
+    /// Casters the camera does not see (the guards ahead, props beside the path) still shade what it does: small
+    /// ones go into one depth-only batch, drawn with one call, instead of a call each.
+    /// </summary>
+    private void FlushShadowBatch()
+    {
+        if (_shadowBatch.VertexCount == 0)
+        {
+            return;
+        }
+        RL.DrawMesh(_shadowBatch.Upload(positionsOnly: true), _depthMaterial, Matrix4x4.Identity);
+        Stats.DrawCalls++;
+        Stats.Vertices += _shadowBatch.VertexCount;
+        _shadowBatch.Clear();
     }
 
     private void DrawDepth(GpuMesh gpu, Matrix4x4 world)
