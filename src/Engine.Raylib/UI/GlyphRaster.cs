@@ -31,6 +31,21 @@ internal sealed unsafe class GlyphRaster
             Raylib_cs.Raylib.UnloadImage(_glyphs[i].Image);
             _glyphs[i].Image = Raylib_cs.Raylib.ImageFromImage(_atlas, _recs[i]);
         }
+        // raylib sizes the atlas in powers of two and fills it from the top; the empty rows below the last glyph
+        // would only be uploaded (and mipmapped) for nothing.
+        var used = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            used = Math.Max(used, (int)MathF.Ceiling(_recs[i].Y + _recs[i].Height) + Padding);
+        }
+        // A whole number of 64-row blocks keeps the first six mipmap levels on the same texel grid as before.
+        used = Math.Min(atlas.Height, (used + 63) / 64 * 64);
+        if (used > 0 && used < atlas.Height)
+        {
+            var trimmed = atlas;
+            Raylib_cs.Raylib.ImageCrop(&trimmed, new Rectangle(0, 0, atlas.Width, used));
+            _atlas = atlas = trimmed;
+        }
         var channels = atlas.Format switch
         {
             PixelFormat.UncompressedGrayscale => 1,

@@ -24,6 +24,7 @@ public sealed class UiPass : IDrawPass
     private GameEngine? _engine;
     private int _currentClip = -2;
     private bool _loaded;
+    private bool _drawnOnce;
     private float _canvasScale = 1f;
     private readonly bool _waitForIcons;
 
@@ -41,7 +42,8 @@ public sealed class UiPass : IDrawPass
     public void Load(GameEngine engine)
     {
         _engine = engine;
-        _fonts.Load(engine);
+        // Only what the first frame draws is uploaded before it: the bold face and the panels' disc.
+        _fonts.Load(engine, all: _waitForIcons);
         _textures.Load(_waitForIcons);
         engine.UI.FontMetrics = new RaylibFontMetrics(_fonts);
         _loaded = true;
@@ -53,7 +55,13 @@ public sealed class UiPass : IDrawPass
         {
             Load(engine);
         }
-        _textures.TryFinishAtlas();
+        // The rest follows on the next frames, one upload a frame: while the first scenes load, those frames
+        // would only wait for the frame cap.
+        if (_drawnOnce && !_fonts.LoadNextReady())
+        {
+            _textures.TryFinishAtlas();
+        }
+        _drawnOnce = true;
         var canvases = engine.UI.Canvases;
         if (canvases.Count == 0)
         {
@@ -112,6 +120,7 @@ public sealed class UiPass : IDrawPass
         _textures.Unload();
         _fonts.Unload();
         _loaded = false;
+        _drawnOnce = false;
     }
 
     private static Matrix4x4 To4x4(Matrix3x2 m) =>

@@ -130,6 +130,29 @@ public sealed class CompositionTests
     }
 
     [Fact]
+    public void A_windowed_start_reads_the_content_on_the_side_and_still_tells_every_problem_once()
+    {
+        using var content = new TempContent()
+            .Write("settings.json", """{ "bulletSpeed": -3 }""")
+            .Write("Levels/Level 1.json", """{ "objects": [{ "template": "Player", "position": "here" }] }""")
+            .Write("Levels/Level 2.json", TempContent.MinimalLevel)
+            .Write(GameEntry.LocalizationFileName, "key,English\nMainScreen/Play,GO\n");
+        // Not headless: the files are read on a worker while a window would open.
+        var engine = new GameEngine(new EngineOptions { Seed = 3, Headless = false });
+        engine.Screen.Set(1080, 1920, 96f);
+        var session = GameEntry.Start(engine, new GameStartOptions { ContentDirectory = content.Root, AutoCloseAds = true });
+        Assert.True(engine.RunUntil(() => session.AppScope is not null, 300));
+        var errors = engine.Log.RecentErrors.ToList();
+        Assert.Single(errors, e => e.Contains("field 'bulletSpeed' must be 0 or more", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("Levels/Level 1.json: object 'Player' (objects[0]): field 'position'", StringComparison.Ordinal));
+        Assert.Equal(errors.Count, errors.Distinct().Count());
+        Assert.Equal(10f, session.Settings.bulletSpeed);
+        Assert.Equal("Level 2", Assert.Single(session.Catalogue.Levels).Name);
+        Assert.Equal("GO", engine.Localization.Translate("MainScreen/Play"));
+        Assert.True(engine.Scenes.IsRegistered("Level 2"));
+    }
+
+    [Fact]
     public void A_broken_level_is_skipped_and_the_game_plays_the_others()
     {
         using var content = new TempContent()
