@@ -68,7 +68,15 @@ public static class ClipSheet
                 }
                 files.Add(file);
             }
-            ImageSheet.StackVertically(files, Path.GetFullPath(outputPath));
+            try
+            {
+                ImageSheet.StackVertically(files, Path.GetFullPath(outputPath));
+            }
+            catch (IOException e)
+            {
+                log.WriteLine($"--clip-sheet cannot write '{outputPath}': {e.Message}");
+                return 1;
+            }
             log.WriteLine($"Wrote {AnimationGallery.SheetRows.Count} states at {AnimationGallery.SheetMoments.Length} moments to {outputPath}.");
             return 0;
         }

@@ -14,7 +14,7 @@ public static class CommandLine
     // Values are read as text and checked here, so a message names the flag and the value in words
     // and numbers do not depend on the machine's culture ("1,5" is not fifteen).
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run the frame loop with no window and a fixed frame time." };
-    private static readonly Option<string?> Frames = Valued("--frames", "N", "Stop after N frames (with --screenshot, the frame to capture).");
+    private static readonly Option<string?> Frames = Valued("--frames", "N", "Stop after N frames, 1 or more (with --screenshot, the frame to capture).");
     private static readonly Option<string?> Seconds = Valued("--seconds", "S", "Stop after S seconds (a number such as 2 or 1.5).");
     private static readonly Option<string?> Level = Valued("--level", "NAME", "Start at the level with this name.");
     private static readonly Option<string?> SceneName = Valued("--scene", "NAME", "Open a tool scene instead of the game (game is the default): demo, render-gallery, ui-gallery, screens-gallery, physics-gallery, animation-gallery.");
@@ -25,7 +25,7 @@ public static class CommandLine
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen." };
     private static readonly Option<bool> NoAds = new("--no-ads") { Description = "Never show the simulated ads." };
     private static readonly Option<bool> Log = new("--log") { Description = "Print the game's log lines to the console." };
-    private static readonly Option<bool> ValidateLevels = new("--validate-levels") { Description = "Check every level file, print what is wrong, exit 0 when all are playable." };
+    private static readonly Option<bool> ValidateLevels = new("--validate-levels") { Description = "Check every level file, print what is wrong (with --data-dir, also into its errors.log), exit 0 when all are playable." };
     private static readonly Option<bool> DebugPanel = new("--debug") { Description = "Enable the debug panel (F1) with the testers' cheats." };
     private static readonly Option<string?> AntiAliasingChoice = Valued("--anti-aliasing", "MODE", "Edge smoothing for this run: auto (multisampling only on a GPU), off or msaa; the settings' choice otherwise.");
     private static readonly Option<string?> ClipSheetFile = Valued("--clip-sheet", "FILE", "Render every animation state at four moments into one labelled PNG FILE, then exit.");
@@ -102,7 +102,8 @@ public static class CommandLine
             {
                 return value;
             }
-            error = $"{option.Name} takes a whole number, not '{text}'.";
+            var lowest = styles.HasFlag(NumberStyles.AllowLeadingSign) ? int.MinValue : 1;
+            error = string.Create(CultureInfo.InvariantCulture, $"{option.Name} takes a whole number from {lowest} to {int.MaxValue}, not '{text}'.");
             return null;
         }
         string? FilePath(Option<string?> option, string extension)
@@ -112,7 +113,7 @@ public static class CommandLine
             {
                 return text;
             }
-            if (!IsUsablePath(text) || Directory.Exists(text) || !text.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            if (!IsUsablePath(text) || Directory.Exists(text) || !text.EndsWith(extension, StringComparison.OrdinalIgnoreCase) || UnderAFile(text))
             {
                 error = $"{option.Name} takes the path of a {extension} file to write, not '{text}'.";
             }
@@ -120,6 +121,11 @@ public static class CommandLine
         }
 
         var frames = Whole(Frames, NumberStyles.None);
+        if (frames == 0)
+        {
+            // Zero would mean "no limit" further down, the opposite of what was asked.
+            error = "--frames 0 would stop before the first frame; give 1 or more.";
+        }
         var seed = Whole(Seed, NumberStyles.AllowLeadingSign);
         var secondsText = Text(Seconds);
         var seconds = 0f;
@@ -127,6 +133,10 @@ public static class CommandLine
             (!float.TryParse(secondsText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) || !float.IsFinite(seconds)))
         {
             error = $"--seconds takes a number of seconds such as 2 or 1.5, not '{secondsText}'.";
+        }
+        else if (secondsText is not null && error is null && seconds == 0f)
+        {
+            error = $"--seconds {secondsText} would stop before the first frame; give a time above 0.";
         }
         var level = Text(Level);
         var scene = Text(SceneName);
@@ -140,7 +150,7 @@ public static class CommandLine
         var window = Text(Window);
         var antiAliasing = Text(AntiAliasingChoice);
         var exportSounds = Text(ExportSounds);
-        if (exportSounds is not null && error is null && !IsUsablePath(exportSounds))
+        if (exportSounds is not null && error is null && (!IsUsablePath(exportSounds) || UnderAFile(exportSounds)))
         {
             error = $"--export-sounds: '{exportSounds}' is not a usable folder name.";
         }
@@ -220,6 +230,28 @@ public static class CommandLine
             options = options with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
         }
         return (options, null, false);
+    }
+
+    /// <summary>
+    /// Why a file the run writes at its end (statistics, a replay, a picture) could not be written, or null when a
+    /// file could be made there now; asked before the run, so a long run is not played for nothing.
+    /// </summary>
+    public static string? CannotWrite(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var probe = full + ".probe";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(probe)!);
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The system names the trial file; the player named the real one.
+            return e.Message.Replace(probe, full, StringComparison.Ordinal);
+        }
     }
 
     /// <summary>Whether a folder on the way to <paramref name="path"/> is a file, so the folder could never be made.</summary>

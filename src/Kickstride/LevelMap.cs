@@ -108,7 +108,7 @@ public static class LevelMap
             canvas.SavePng(path);
             output.WriteLine($"Wrote {path}");
         }
-        output.WriteLine($"{catalogue.Levels.Count} level map(s) written.");
+        output.WriteLine($"{Counted.Of(catalogue.Levels.Count, "level map", "level maps")} written.");
         return problems.Count == 0 && catalogue.Levels.Count > 0 ? 0 : 1;
     }
 

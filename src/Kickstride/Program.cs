@@ -36,6 +36,19 @@ static int Run(string[] args)
         return CommandLine.UsageExitCode;
     }
 
+    // Files written at the end of a run are tried first, so a long run is not played for nothing.
+    foreach (var (flag, path) in new[]
+             {
+                 ("--stats", options.Stats), ("--record", options.Record), ("--screenshot", options.Screenshot), ("--clip-sheet", options.ClipSheet),
+             })
+    {
+        if (path is not null && CommandLine.CannotWrite(path) is { } writeProblem)
+        {
+            Console.Error.WriteLine($"{flag} cannot write '{path}': {writeProblem}");
+            return CommandLine.UsageExitCode;
+        }
+    }
+
     if (options.ClipSheet is not null)
     {
         if (!RaylibHost.CanOpenWindow())
@@ -83,7 +96,9 @@ static int Run(string[] args)
 
     if (options.ValidateLevels)
     {
-        return LevelValidator.ValidateAll(contentDirectory, Console.Out);
+        // A check of the shipped files prints its findings; only a data folder named for it also gets errors.log.
+        var errorLog = options.DataDirectory is null ? null : new Logger(options.DataDirectory, enabled: false);
+        return LevelValidator.ValidateAll(contentDirectory, Console.Out, errorLog);
     }
 
     if (options.Level is not null && (options.Scene ?? SceneCatalog.Game) == SceneCatalog.Game)
@@ -124,7 +139,8 @@ static int Run(string[] args)
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
         Console.Error.WriteLine($"Cannot use the data folder '{dataDirectory}': {e.Message}");
-        return 1;
+        // A folder named on the command line is a bad value; the default one failing is the machine's problem.
+        return options.DataDirectory is null ? 1 : CommandLine.UsageExitCode;
     }
     CrashRecord.DataDirectory = dataDirectory;
     var savePath = Path.Combine(dataDirectory, "prefs.json");
@@ -176,8 +192,11 @@ static int Run(string[] args)
     {
         if (autoplay is not null && options.Stats is not null)
         {
-            Kickstride.App.Autoplay.PlayStatsFile.Write(options.Stats, autoplay.Stats);
-            Console.Out.WriteLine($"Wrote the statistics of {autoplay.Stats.Count} won levels into {options.Stats}.");
+            if (!TryWrite("--stats", options.Stats, () => Kickstride.App.Autoplay.PlayStatsFile.Write(options.Stats, autoplay.Stats)))
+            {
+                return 1;
+            }
+            Console.Out.WriteLine(Kickstride.App.Autoplay.PlayStatsFile.Summary(autoplay.Stats.Count, options.Stats));
             if (!autoplay.AllWon)
             {
                 Console.Error.WriteLine("The bot did not win every level: it stopped in " + (autoplay.Playing ?? "no level") + ".");
@@ -187,7 +206,7 @@ static int Run(string[] args)
         if (recorder is not null)
         {
             recorder.Finish();
-            new ReplayFile
+            var recorded = new ReplayFile
             {
                 Version = CommandLine.Version,
                 Level = options.Level,
@@ -198,15 +217,19 @@ static int Run(string[] args)
                 Save = startingSave,
                 Frames = recorder.Frames,
                 Positions = recorder.Positions,
-            }.Write(options.Record!);
-            Console.Out.WriteLine($"Recorded {recorder.Frames.Count} frames into {options.Record}.");
+            };
+            if (!TryWrite("--record", options.Record!, () => recorded.Write(options.Record!)))
+            {
+                return 1;
+            }
+            Console.Out.WriteLine($"Recorded {Counted.Of(recorder.Frames.Count, "frame", "frames")} into {options.Record}.");
         }
         if (player is not null)
         {
             player.Finish();
             var end = runner();
-            Console.Out.WriteLine($"Replayed {player.Played} of {replay!.Frames.Count} frames; the runner ended "
-                + (end is { } p ? $"at ({p.X:0.###}, {p.Y:0.###}, {p.Z:0.###})." : "out of play."));
+            Console.Out.WriteLine($"Replayed {player.Played} of {Counted.Of(replay!.Frames.Count, "frame", "frames")}; the runner ended "
+                + (end is { } p ? $"at {PointText.Of(p, 3)}." : "out of play."));
             if (player.DivergedAt >= 0)
             {
                 Console.Error.WriteLine("The replay went differently: " + player.Divergence + ".");
@@ -297,6 +320,21 @@ internal static partial class Program
 {
     /// <summary>The store key of the window's size and place between runs.</summary>
     private const string WindowPlacementKey = "DesktopWindow";
+
+    /// <summary>Writes a run's result file; a disk that changed its mind since the start is told, not a crash.</summary>
+    private static bool TryWrite(string flag, string path, Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{flag} cannot write '{path}': {e.Message}");
+            return false;
+        }
+    }
 
     /// <summary>Writes the level files' JSON Schema, made from the template table.</summary>
     private static int WriteLevelSchema(string path)

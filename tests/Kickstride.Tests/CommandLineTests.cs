@@ -42,6 +42,28 @@ public class CommandLineTests
         Assert.Contains(mentioned, error);
     }
 
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "0" }, "--frames 0 would stop before the first frame")]
+    [InlineData(new[] { "--frames", "0" }, "--frames 0 would stop before the first frame")]
+    [InlineData(new[] { "--headless", "--seconds", "0" }, "--seconds 0 would stop before the first frame")]
+    [InlineData(new[] { "--headless", "--seconds", "0.0" }, "--seconds 0.0 would stop before the first frame")]
+    [InlineData(new[] { "--headless", "--frames", "-3" }, "from 1 to 2147483647, not '-3'")]
+    [InlineData(new[] { "--headless", "--frames", "99999999999" }, "from 1 to 2147483647")]
+    public void A_limit_that_was_given_is_named_for_what_is_wrong_with_it(string[] args, string expected)
+    {
+        var (options, error, _) = CommandLine.Parse(args, TextWriter.Null);
+        Assert.Null(options);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("needs --frames or --seconds", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0, "Wrote the statistics of 0 won levels into s.json.")]
+    [InlineData(1, "Wrote the statistics of 1 won level into s.json.")]
+    [InlineData(2, "Wrote the statistics of 2 won levels into s.json.")]
+    public void The_stats_line_counts_in_good_english(int levels, string expected) =>
+        Assert.Equal(expected, Kickstride.App.Autoplay.PlayStatsFile.Summary(levels, "s.json"));
+
     [Fact]
     public void A_level_map_folder_that_is_a_file_or_lies_under_one_is_refused()
     {
@@ -52,6 +74,20 @@ public class CommandLineTests
             Assert.Null(options);
             Assert.Contains("--level-map", error);
         }
+    }
+
+    [Theory]
+    [InlineData("--stats", "s.json")]
+    [InlineData("--record", "r.json")]
+    [InlineData("--screenshot", "x.png")]
+    [InlineData("--write-level-schema", "schema.json")]
+    [InlineData("--export-sounds", "sounds")]
+    public void An_output_under_a_file_is_refused_before_the_run(string flag, string name)
+    {
+        var underAFile = Path.Combine(AppContext.BaseDirectory, "Kickstride.dll", name);
+        var (options, error, _) = CommandLine.Parse(["--autoplay", flag, underAFile], TextWriter.Null);
+        Assert.Null(options);
+        Assert.Contains(flag, error, StringComparison.Ordinal);
     }
 
     [Fact]

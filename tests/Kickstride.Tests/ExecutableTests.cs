@@ -50,6 +50,21 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("Usage", err, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--stats", "--headless", "--frames", "30", "--autoplay")]
+    [InlineData("--record", "--headless", "--frames", "30")]
+    [InlineData("--screenshot", "--frames", "3")]
+    [InlineData("--clip-sheet")]
+    public void An_output_file_that_cannot_be_made_is_told_before_the_run_without_a_stack_trace(string flag, params string[] rest)
+    {
+        // /proc takes no new files, whoever runs the tests.
+        var path = "/proc/kickstride-out" + (flag is "--screenshot" or "--clip-sheet" ? ".png" : ".json");
+        var (code, _, err) = Finish(Start([.. rest, flag, path, "--data-dir", _data]));
+        Assert.Equal(2, code);
+        Assert.Contains($"{flag} cannot write '{path}'", err, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", err, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unknown_level_exits_with_the_usage_and_the_known_names()
     {

@@ -15,6 +15,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private readonly Dictionary<string, (Music Music, IntPtr Data)> _music = new(StringComparer.Ordinal);
     private readonly TraceLogLevel _logLevel;
     private string? _playing;
+    private float _musicVolume = 1f;
     private bool _open;
 
     /// <param name="logLevel">The host's raylib log level, restored after opening quietly.</param>
@@ -106,6 +107,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         StopMusic();
         if (_open && _music.TryGetValue(id, out var m))
         {
+            RL.SetMusicVolume(m.Music, _musicVolume);
             RL.PlayMusicStream(m.Music);
             _playing = id;
         }
@@ -122,7 +124,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void SetMusicVolume(float volume)
     {
-        foreach (var (_, m) in _music)
+        // Ducking sends a new level every frame for a moment: only the track that sounds needs it, and a track
+        // started later takes the level then.
+        _musicVolume = volume;
+        if (_playing is not null && _music.TryGetValue(_playing, out var m))
         {
             RL.SetMusicVolume(m.Music, volume);
         }

@@ -4,7 +4,8 @@ namespace Kickstride.Engine.Raylib.UI;
 
 /// <summary>
 /// A font's glyphs rasterised and packed into an atlas image, the CPU half of raylib's font loading, which is safe
-/// off the main thread. <see cref="Upload"/> is the GL half and makes the same font raylib's LoadFontEx would.
+/// off the main thread. <see cref="Upload"/> is the GL half and makes the same font raylib's LoadFontEx would, its
+/// texture mipmapped from levels made here too.
 /// </summary>
 internal sealed unsafe class GlyphRaster
 {
@@ -15,6 +16,8 @@ internal sealed unsafe class GlyphRaster
     private Rectangle* _recs;
     private Image _atlas;
     private readonly int _count;
+    private readonly byte[]? _mipmaps;
+    private readonly int _levels;
 
     private GlyphRaster(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
     {
@@ -22,6 +25,39 @@ internal sealed unsafe class GlyphRaster
         _recs = recs;
         _atlas = atlas;
         _count = count;
+        // As raylib does: each glyph keeps its cut of the atlas, for drawing text into images.
+        for (var i = 0; i < _count; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(_glyphs[i].Image);
+            _glyphs[i].Image = Raylib_cs.Raylib.ImageFromImage(_atlas, _recs[i]);
+        }
+        // raylib sizes the atlas in powers of two and fills it from the top; the empty rows below the last glyph
+        // would only be uploaded (and mipmapped) for nothing.
+        var used = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            used = Math.Max(used, (int)MathF.Ceiling(_recs[i].Y + _recs[i].Height) + Padding);
+        }
+        // A whole number of 64-row blocks keeps the first six mipmap levels on the same texel grid as before.
+        used = Math.Min(atlas.Height, (used + 63) / 64 * 64);
+        if (used > 0 && used < atlas.Height)
+        {
+            var trimmed = atlas;
+            Raylib_cs.Raylib.ImageCrop(&trimmed, new Rectangle(0, 0, atlas.Width, used));
+            _atlas = atlas = trimmed;
+        }
+        var channels = atlas.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (channels > 0 && atlas.Mipmaps == 1)
+        {
+            _mipmaps = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels),
+                atlas.Width, atlas.Height, channels, out _levels);
+        }
     }
 
     /// <summary>The glyphs of the file at the UI atlas size, or null when the file cannot be read as a font.</summary>
@@ -71,14 +107,10 @@ internal sealed unsafe class GlyphRaster
             GlyphPadding = Padding,
             Glyphs = _glyphs,
             Recs = _recs,
-            Texture = Raylib_cs.Raylib.LoadTextureFromImage(_atlas),
+            Texture = _mipmaps is null
+                ? Raylib_cs.Raylib.LoadTextureFromImage(_atlas)
+                : MipChain.Upload(_mipmaps, _atlas.Width, _atlas.Height, _levels, _atlas.Format),
         };
-        // As raylib does: each glyph keeps its cut of the atlas, for drawing text into images.
-        for (var i = 0; i < _count; i++)
-        {
-            Raylib_cs.Raylib.UnloadImage(_glyphs[i].Image);
-            _glyphs[i].Image = Raylib_cs.Raylib.ImageFromImage(_atlas, _recs[i]);
-        }
         Raylib_cs.Raylib.UnloadImage(_atlas);
         _glyphs = null;
         _recs = null;

@@ -28,7 +28,7 @@ internal sealed class TextComposites : IDisposable
     private int _frame;
 
     /// <summary>What decides every pixel of a composite: a change to any of it draws the text again.</summary>
-    internal readonly record struct Key(string Value, UiFont Font, float Size, float LineHeight, EngineRect Rect, TextAnchor Alignment,
+    internal readonly record struct Key(string Value, UiFontFace Face, float Size, float LineHeight, EngineRect Rect, TextAnchor Alignment,
         Color Main, Color Outline, Color Shadow, float OutlineWidth, Vector2 ShadowOffset, Matrix3x2 ToScreen, float CanvasScale);
 
     private sealed class Entry

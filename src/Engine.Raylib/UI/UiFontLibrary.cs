@@ -23,6 +23,8 @@ internal sealed class UiFontLibrary
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     ];
 
+    private static readonly UiFont[] Preloaded = [UiFont.Bold, UiFont.Regular];
+
     private readonly Dictionary<UiFont, UiFontFace> _faces = [];
 
     // Asking fontconfig starts a process; the lookups run while the window opens, before the first frame needs them.
@@ -34,7 +36,7 @@ internal sealed class UiFontLibrary
 
     public UiFontLibrary()
     {
-        foreach (var pattern in new[] { UiFont.Bold.Pattern, UiFont.Regular.Pattern })
+        foreach (var pattern in Preloaded.Select(f => f.Pattern))
         {
             _rasters[pattern] = Lookup(pattern).ContinueWith(
                 static t => t.Result is { } path ? GlyphRaster.Rasterize(path, Codepoints()) : null,
@@ -46,11 +48,32 @@ internal sealed class UiFontLibrary
     private UiFontFace? _fallback;
     private GameEngine? _engine;
 
-    public void Load(GameEngine engine)
+    /// <summary>Loads the bold face, which nearly every text uses, and with <paramref name="all"/> the rest too.</summary>
+    public void Load(GameEngine engine, bool all = true)
     {
         _engine = engine;
         Get(UiFont.Bold);
-        Get(UiFont.Regular);
+        if (all)
+        {
+            Get(UiFont.Regular);
+        }
+    }
+
+    /// <summary>
+    /// Uploads one more face whose glyphs the worker has finished; false when none is waiting. A face asked for
+    /// before then loads on the spot, as always.
+    /// </summary>
+    public bool LoadNextReady()
+    {
+        foreach (var font in Preloaded)
+        {
+            if (!_faces.ContainsKey(font) && _rasters.TryGetValue(font.Pattern, out var raster) && raster.IsCompleted)
+            {
+                Get(font);
+                return true;
+            }
+        }
+        return false;
     }
 
     public UiFontFace Get(UiFont font)
@@ -94,7 +117,10 @@ internal sealed class UiFontLibrary
             return Fallback();
         }
         var texture = loaded.Texture;
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps <= 1)
+        {
+            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        }
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         loaded.Texture = texture;
         return new UiFontFace(loaded, owned: true, Advances(loaded));

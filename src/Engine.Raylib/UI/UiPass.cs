@@ -24,6 +24,7 @@ public sealed class UiPass : IDrawPass
     private GameEngine? _engine;
     private int _currentClip = -2;
     private bool _loaded;
+    private bool _drawnOnce;
     private float _canvasScale = 1f;
     private readonly bool _waitForIcons;
     private readonly TextComposites _composites = new();
@@ -48,7 +49,8 @@ public sealed class UiPass : IDrawPass
     public void Load(GameEngine engine)
     {
         _engine = engine;
-        _fonts.Load(engine);
+        // Only what the first frame draws is uploaded before it: the bold face and the panels' disc.
+        _fonts.Load(engine, all: _waitForIcons);
         _textures.Load(_waitForIcons);
         engine.UI.FontMetrics = new RaylibFontMetrics(_fonts);
         _loaded = true;
@@ -60,7 +62,13 @@ public sealed class UiPass : IDrawPass
         {
             Load(engine);
         }
-        _textures.TryFinishAtlas();
+        // The rest follows on the next frames, one upload a frame: while the first scenes load, those frames
+        // would only wait for the frame cap.
+        if (_drawnOnce && !_fonts.LoadNextReady())
+        {
+            _textures.TryFinishAtlas();
+        }
+        _drawnOnce = true;
         _composites.BeginFrame();
         var canvases = engine.UI.Canvases;
         if (canvases.Count == 0)
@@ -125,6 +133,7 @@ public sealed class UiPass : IDrawPass
         _textures.Unload();
         _fonts.Unload();
         _loaded = false;
+        _drawnOnce = false;
     }
 
     private static Matrix4x4 To4x4(Matrix3x2 m) =>
@@ -440,7 +449,7 @@ public sealed class UiPass : IDrawPass
         }
         var lines = text.Lines;
         var size = text.ResolvedFontSize;
-        var key = new TextComposites.Key(text.Value, text.Font, size, text.ResolvedLineHeight, text.RectTransform.Rect, text.Alignment,
+        var key = new TextComposites.Key(text.Value, _fonts.Get(text.Font), size, text.ResolvedLineHeight, text.RectTransform.Rect, text.Alignment,
             ToRaylib(Final(text.Color, item)), ToRaylib(Final(text.OutlineColor with { A = text.OutlineColor.A * text.Color.A }, item)),
             ToRaylib(Final(text.ShadowColor with { A = text.ShadowColor.A * text.Color.A }, item)), text.OutlineWidth, text.ShadowOffset,
             toScreen, _canvasScale);

@@ -11,8 +11,9 @@ namespace Kickstride.Engine.Raylib.UI;
 /// the corners of rounded rectangles and whose centre is a solid white texel) share one mipmapped atlas, so panels
 /// and icons batch into few draw calls. Any other sprite gets a texture of its own on first use.
 /// Rasterising the atlas takes most of a second of CPU, so it starts on worker threads as soon as the pass is made
-/// (before the window opens) and is uploaded on the first frame it is ready; the first frames never wait for it.
-/// Until then the disc has a small texture of its own and the atlas's icons are left out.
+/// (before the window opens) and is uploaded on a frame after the first once it is ready; no frame waits for it.
+/// Until then the disc has a small texture of its own and the atlas's icons are left out. Every texture here is
+/// uploaded with mipmaps made on the CPU (see <see cref="MipChain"/>), the atlas's on the worker with its pixels.
 /// </summary>
 internal sealed class UiTextures
 {
@@ -30,7 +31,7 @@ internal sealed class UiTextures
     private readonly List<Texture2D> _owned = [];
     private readonly HashSet<Sprite> _inAtlas;
     private readonly List<Sprite> _entries;
-    private Task<(byte[] Pixels, List<(Sprite Sprite, Rect Uv)> Placed)>? _atlas;
+    private Task<(byte[] Chain, int Height, int Levels, List<(Sprite Sprite, Rect Uv)> Placed)>? _atlas;
 
     public UiTextures(IReadOnlyList<Sprite> atlasSprites)
     {
@@ -60,8 +61,8 @@ internal sealed class UiTextures
         if (waitForAtlas)
         {
             _atlas.Wait();
+            TryFinishAtlas();
         }
-        TryFinishAtlas();
     }
 
     /// <summary>Uploads the atlas if its pixels are ready; cheap to call every frame.</summary>
@@ -79,8 +80,8 @@ internal sealed class UiTextures
             AtlasReady = true;
             return;
         }
-        var (pixels, placed) = job.Result;
-        var atlas = Upload(pixels, AtlasSize, AtlasSize);
+        var (chain, height, levels, placed) = job.Result;
+        var atlas = Own(MipChain.Upload(chain, AtlasSize, height, levels, PixelFormat.UncompressedR8G8B8A8));
         foreach (var (sprite, uv) in placed)
         {
             if (sprite == DiscSprite)
@@ -98,12 +99,15 @@ internal sealed class UiTextures
         AtlasReady = true;
     }
 
-    /// <summary>The atlas's pixels and where each sprite landed; pure CPU work, safe on any thread.</summary>
-    private static (byte[] Pixels, List<(Sprite Sprite, Rect Uv)> Placed) RasterizeAtlas(IReadOnlyList<Sprite> entries)
+    /// <summary>The atlas's pixels with their mipmaps and where each sprite landed; pure CPU work, safe on any thread.</summary>
+    private static (byte[] Chain, int Height, int Levels, List<(Sprite Sprite, Rect Uv)> Placed) RasterizeAtlas(IReadOnlyList<Sprite> entries)
     {
         var slot = SpritePixels + Padding * 2;
         var columns = AtlasSize / slot;
-        var pixels = new byte[AtlasSize * AtlasSize * 4];
+        // Only as many rows of slots as the sprites fill: the rest would be uploaded for nothing. A slot is a
+        // multiple of 32 texels, so the mipmap levels that matter keep the slots' texel grid.
+        var atlasHeight = Math.Min(AtlasSize / slot, (entries.Count + columns - 1) / columns) * slot;
+        var pixels = new byte[AtlasSize * atlasHeight * 4];
         var uvs = new Rect?[entries.Count];
         Parallel.For(0, entries.Count, i =>
         {
@@ -112,7 +116,7 @@ internal sealed class UiTextures
             var row = i / columns;
             var x0 = (i % columns) * slot;
             var y0 = row * slot;
-            if (y0 + slot > AtlasSize)
+            if (y0 + slot > atlasHeight)
             {
                 return;
             }
@@ -142,7 +146,7 @@ internal sealed class UiTextures
             {
                 Buffer.BlockCopy(data, y * w * 4, pixels, ((oy + y) * AtlasSize + ox) * 4, w * 4);
             }
-            uvs[i] = new Rect(ox / (float)AtlasSize, oy / (float)AtlasSize, w / (float)AtlasSize, h / (float)AtlasSize);
+            uvs[i] = new Rect(ox / (float)AtlasSize, oy / (float)atlasHeight, w / (float)AtlasSize, h / (float)atlasHeight);
         });
         var placed = new List<(Sprite Sprite, Rect Uv)>();
         for (var i = 0; i < entries.Count; i++)
@@ -152,7 +156,8 @@ internal sealed class UiTextures
                 placed.Add((entries[i], uv));
             }
         }
-        return (pixels, placed);
+        var chain = MipChain.Build(pixels, AtlasSize, atlasHeight, 4, out var levels);
+        return (chain, atlasHeight, levels, placed);
     }
 
     /// <summary>Whether a sprite waits for the atlas (and is not drawn until it is ready).</summary>
@@ -184,15 +189,14 @@ internal sealed class UiTextures
         _inAtlas.UnionWith(_entries);
     }
 
-    private unsafe Texture2D Upload(byte[] data, int w, int h)
+    private Texture2D Upload(byte[] data, int w, int h)
     {
-        Texture2D texture;
-        fixed (byte* p = data)
-        {
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = RL.LoadTextureFromImage(image);
-        }
-        RL.GenTextureMipmaps(ref texture);
+        var chain = MipChain.Build(data, w, h, 4, out var levels);
+        return Own(MipChain.Upload(chain, w, h, levels, PixelFormat.UncompressedR8G8B8A8));
+    }
+
+    private Texture2D Own(Texture2D texture)
+    {
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         _owned.Add(texture);

@@ -673,6 +673,12 @@ public sealed class Animator : Behaviour
             return;
         }
         var (a, b, w) = Blend(state);
+        if (w >= 1f)
+        {
+            // Right on a child's threshold (a run at full speed): that child alone is the pose.
+            SampleClip(state.Children[b], playback.Time, pose);
+            return;
+        }
         SampleClip(state.Children[a], playback.Time, pose);
         if (b != a && w > 0f)
         {

@@ -348,12 +348,17 @@ public sealed class AudioService
             return;
         }
         _sentMusicVolume = level;
-        SetMusicVolume(_device, level);
+        // Inline rather than through Guard: while the music ducks the level changes every frame, and a closure
+        // would be allocated each time.
+        try
+        {
+            _device.SetMusicVolume(level);
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Exception("Audio", e);
+        }
     }
-
-    // Apart from the check above: a lambda's captured locals are allocated when their scope is entered, so the
-    // closure would otherwise cost every frame, changed volume or not.
-    private void SetMusicVolume(IAudioDevice device, float level) => Guard(() => device.SetMusicVolume(level));
 
     private void Guard(Action call)
     {

@@ -1,13 +1,13 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Kickstride.Engine.Injection;
 
 /// <summary>
-/// What the container must fill on one type, found by reflection once and turned into compiled
-/// delegates, so that resolving a transient state at every state change costs dictionary lookups,
-/// not reflection.
+/// What the container must fill on one type, found by reflection once and kept with invokers, so that resolving
+/// a transient state at every state change costs dictionary lookups, not a member search. The invokers are the
+/// runtime's own (<see cref="MethodInvoker"/>, field accessors): about as quick as compiled expression trees once
+/// warm, and far cheaper to make, which matters at start, when the whole interface is injected at once.
 /// </summary>
 internal sealed class InjectTypeInfo
 {
@@ -33,7 +33,7 @@ internal sealed class InjectTypeInfo
                 var attr = f.GetCustomAttribute<InjectAttribute>();
                 if (attr != null)
                 {
-                    members.Add(new InjectMember(f.Name, f.FieldType, attr.Id, attr.Optional, CompileSetter(f)));
+                    members.Add(new InjectMember(f.Name, f.FieldType, attr.Id, attr.Optional, Setter(f)));
                 }
             }
             foreach (var p in t.GetProperties(flags))
@@ -43,14 +43,14 @@ internal sealed class InjectTypeInfo
                 {
                     var setter = p.GetSetMethod(true)
                         ?? throw new InvalidOperationException($"[Inject] property {t.Name}.{p.Name} has no setter.");
-                    members.Add(new InjectMember(p.Name, p.PropertyType, attr.Id, attr.Optional, CompileSetter(p, setter)));
+                    members.Add(new InjectMember(p.Name, p.PropertyType, attr.Id, attr.Optional, Setter(p, setter)));
                 }
             }
             foreach (var m in t.GetMethods(flags))
             {
                 if (m.GetCustomAttribute<InjectAttribute>() != null)
                 {
-                    methods.Add(new InjectMethod(m.Name, Parameters(m), CompileInvoker(m)));
+                    methods.Add(new InjectMethod(m.Name, Parameters(m), Invoker(m)));
                 }
             }
         }
@@ -112,7 +112,7 @@ internal sealed class InjectTypeInfo
                 if (chosen != null)
                 {
                     _constructorParameters = Parameters(chosen);
-                    _constructor = CompileConstructor(chosen);
+                    _constructor = Creator(chosen);
                 }
             }
             _constructorBuilt = true;
@@ -131,48 +131,26 @@ internal sealed class InjectTypeInfo
                 p.HasDefaultValue ? p.DefaultValue : null);
         }).ToArray();
 
-    private static Action<object, object?> CompileSetter(FieldInfo field)
+    // The invokers below leave an exception of the called member unwrapped, as a direct call would.
+
+    private static Action<object, object?> Setter(FieldInfo field) => field.SetValue;
+
+    private static Action<object, object?> Setter(PropertyInfo property, MethodInfo setter)
     {
-        if (field.IsInitOnly)
-        {
-            // Expression trees refuse to assign readonly fields; reflection still can.
-            return field.SetValue;
-        }
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var body = Expression.Assign(
-            Expression.Field(Expression.Convert(target, field.DeclaringType!), field),
-            Expression.Convert(value, field.FieldType));
-        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
+        var invoker = MethodInvoker.Create(setter);
+        return (target, value) => invoker.Invoke(target, value);
     }
 
-    private static Action<object, object?> CompileSetter(PropertyInfo property, MethodInfo setter)
+    private static Action<object, object?[]> Invoker(MethodInfo method)
     {
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var body = Expression.Call(
-            Expression.Convert(target, property.DeclaringType!), setter,
-            Expression.Convert(value, property.PropertyType));
-        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
+        var invoker = MethodInvoker.Create(method);
+        return (target, args) => invoker.Invoke(target, args.AsSpan());
     }
 
-    private static Action<object, object?[]> CompileInvoker(MethodInfo method)
+    private static Func<object?[], object> Creator(ConstructorInfo ctor)
     {
-        var target = Expression.Parameter(typeof(object), "target");
-        var args = Expression.Parameter(typeof(object?[]), "args");
-        var parameters = method.GetParameters()
-            .Select((p, i) => (Expression)Expression.Convert(Expression.ArrayIndex(args, Expression.Constant(i)), p.ParameterType));
-        var call = Expression.Call(Expression.Convert(target, method.DeclaringType!), method, parameters);
-        return Expression.Lambda<Action<object, object?[]>>(call, target, args).Compile();
-    }
-
-    private static Func<object?[], object> CompileConstructor(ConstructorInfo ctor)
-    {
-        var args = Expression.Parameter(typeof(object?[]), "args");
-        var parameters = ctor.GetParameters()
-            .Select((p, i) => (Expression)Expression.Convert(Expression.ArrayIndex(args, Expression.Constant(i)), p.ParameterType));
-        var body = Expression.Convert(Expression.New(ctor, parameters), typeof(object));
-        return Expression.Lambda<Func<object?[], object>>(body, args).Compile();
+        var invoker = ConstructorInvoker.Create(ctor);
+        return args => invoker.Invoke(args.AsSpan());
     }
 }
 

@@ -33,6 +33,20 @@ public sealed class SignalBus
 
     public bool IsDeclared<TSignal>() => Nearest(typeof(TSignal)) != null;
 
+    /// <summary>Handlers subscribed to the signals declared in this scope (not its parents'): a leak check.</summary>
+    public int SubscriberCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var d in _declarations.Values)
+            {
+                n += d.SubscriberCount;
+            }
+            return n;
+        }
+    }
+
     public void Subscribe<TSignal>(Action<TSignal> handler) => Required(typeof(TSignal), "subscribe to").Add(handler, true);
 
     public void Subscribe<TSignal>(Action handler) => Required(typeof(TSignal), "subscribe to").Add(handler, false);

@@ -52,7 +52,13 @@ public sealed class LocalizationService
     public void LoadCsv(string csvText, string sourceName = "localization") => Load(LocalizationTable.Parse(csvText, sourceName, _report));
 
     /// <summary>Loads a CSV file; a missing or unreadable file is reported and leaves an empty table.</summary>
-    public void LoadFile(string path)
+    public void LoadFile(string path) => Load(ReadFile(path, _report));
+
+    /// <summary>
+    /// Reads and parses a CSV file without loading it, on any thread; a missing or unreadable file is reported and
+    /// gives the empty table.
+    /// </summary>
+    public static LocalizationTable ReadFile(string path, Action<string>? report)
     {
         string text;
         try
@@ -61,11 +67,10 @@ public sealed class LocalizationService
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _report?.Invoke($"Cannot read localization table '{path}': {ex.Message}. Texts show their keys.");
-            Load(LocalizationTable.Empty);
-            return;
+            report?.Invoke($"Cannot read localization table '{path}': {ex.Message}. Texts show their keys.");
+            return LocalizationTable.Empty;
         }
-        LoadCsv(text, Path.GetFileName(path));
+        return LocalizationTable.Parse(text, Path.GetFileName(path), report);
     }
 
     /// <summary>Sets a token, creating it when missing.</summary>

@@ -43,6 +43,12 @@ internal sealed class BodyLink
     /// <summary>Asleep and untouched: left out of the step's loops until something wakes or moves it.</summary>
     public bool Parked;
 
+    /// <summary>
+    /// Stowed, kinematic and touching nothing, with nothing asked of it: left out of the step's loops, like a parked
+    /// sleeper, until it is switched on, moved by code, reshaped or refiltered, or a query puts it back.
+    /// </summary>
+    public bool Idle;
+
     /// <summary>The handler the frame calls when it moves while parked (made once, so parking allocates nothing).</summary>
     public Action? FrameMoved;
     public int Depth;
@@ -58,19 +64,30 @@ internal sealed class BodyLink
     /// <summary>One collider, on the body's own object: the frame's change counter covers the collider's pose too.</summary>
     public bool SingleFrameCollider => Colliders.Count == 1 && Colliders[0].Transform == Frame;
 
-    /// <summary>Layers of the colliders, as a mask.</summary>
+    private int _layerMask;
+    private bool _layerMaskKnown;
+
+    /// <summary>Layers of the colliders, as a mask; kept until <see cref="ForgetLayerMask"/>.</summary>
     public int LayerMask
     {
         get
         {
-            var mask = 0;
-            foreach (var c in Colliders)
+            if (!_layerMaskKnown)
             {
-                mask |= 1 << c.GameObject.Layer;
+                var mask = 0;
+                foreach (var c in Colliders)
+                {
+                    mask |= 1 << c.GameObject.Layer;
+                }
+                _layerMask = mask;
+                _layerMaskKnown = true;
             }
-            return mask;
+            return _layerMask;
         }
     }
+
+    /// <summary>A collider came, went or changed layer: the mask is worked out again when next asked for.</summary>
+    public void ForgetLayerMask() => _layerMaskKnown = false;
 
     /// <summary>Moves the Jitter body to where the frame is now, in one broadphase update.</summary>
     public void PushPose()

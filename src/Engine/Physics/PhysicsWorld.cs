@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld
     private int _parkedCount;
     private float _parkedStep;
     private int _stowedLayers;
+    // Layers of the idle links (a superset once some have left; made exact again when a query looks).
+    private int _idleLayers;
     private readonly List<Collider> _colliderScratch = [];
     private readonly List<Arbiter> _arbiterScratch = [];
     private readonly HashSet<long> _ignoredPairs = [];
@@ -316,6 +318,8 @@ public sealed partial class PhysicsWorld
     internal void MarkFilterDirty(BodyLink link)
     {
         Unpark(link);
+        // A layer change comes this way too.
+        link.ForgetLayerMask();
         if (!link.FilterDirty)
         {
             link.FilterDirty = true;
@@ -540,6 +544,7 @@ public sealed partial class PhysicsWorld
         if (c.Link is { } old)
         {
             old.Colliders.Remove(c);
+            old.ForgetLayerMask();
             if (old.Owner is null)
             {
                 old.Removed = true;
@@ -560,6 +565,7 @@ public sealed partial class PhysicsWorld
                 _statics.Add(target);
             }
             target.Colliders.Add(c);
+            target.ForgetLayerMask();
             QueueRebuild(target);
         }
     }
@@ -779,6 +785,12 @@ public sealed partial class PhysicsWorld
             {
                 stowedLayers |= link.LayerMask;
             }
+            if (link.Stowed && dormant && !rb.MovedThisStep && !rb.HasMovePosition && !rb.HasMoveRotation && !rb.HasPendingForce)
+            {
+                // A ragdoll bone while the animation drives it: nothing for the step to do until it is switched on.
+                Idle(link, rb);
+                continue;
+            }
             if (link.ShapesDirty)
             {
                 // Rebuilt in the flush before the step; that also places the body.
@@ -823,7 +835,15 @@ public sealed partial class PhysicsWorld
             }
             rb.ApplyPendingForces(dt);
         }
-        _stowedLayers = stowedLayers;
+        _stowedLayers = stowedLayers | _idleLayers;
+    }
+
+    private void Idle(BodyLink link, Rigidbody rb)
+    {
+        rb.HoldInterpolation();
+        link.Idle = true;
+        _idleLayers |= link.LayerMask;
+        _visitStale = true;
     }
 
     // ---- parked sleepers ----
@@ -851,6 +871,11 @@ public sealed partial class PhysicsWorld
 
     internal void Unpark(BodyLink link)
     {
+        if (link.Idle)
+        {
+            link.Idle = false;
+            _visitStale = true;
+        }
         if (!link.Parked)
         {
             return;
@@ -898,7 +923,7 @@ public sealed partial class PhysicsWorld
         _visit.Clear();
         foreach (var link in _bodies)
         {
-            if (!link.Parked)
+            if (!link.Parked && !link.Idle)
             {
                 _visit.Add(link);
             }
@@ -925,6 +950,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var left = 0;
+        var idle = 0;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var link = _bodies[i];
@@ -936,13 +962,17 @@ public sealed partial class PhysicsWorld
             if ((layers & layerMask) != 0)
             {
                 link.Unstow();
+                // Visited again, so the next step stows it once more.
+                Unpark(link);
             }
             else
             {
                 left |= layers;
+                idle |= link.Idle ? layers : 0;
             }
         }
         _stowedLayers = left;
+        _idleLayers = idle;
     }
 
     /// <summary>Finds colliders that moved or were rescaled relative to their body since the shapes were built.</summary>

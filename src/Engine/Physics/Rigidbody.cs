@@ -482,10 +482,10 @@ public sealed class Rigidbody : Component
         _currentRotation = rotation;
     }
 
-    /// <summary>Something the step must act on: a parked sleeper is visited again.</summary>
+    /// <summary>Something the step must act on: a parked sleeper or an idle ragdoll bone is visited again.</summary>
     private void Nudge()
     {
-        if (Link is { Parked: true } link)
+        if (Link is { } link && (link.Parked || link.Idle))
         {
             Engine.Physics.Unpark(link);
         }

@@ -8,6 +8,9 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "kickstride.lock";
 
+    /// <summary>The problem told when another game holds the folder.</summary>
+    public const string InUseProblem = "the data folder is in use by another Kickstride";
+
     private readonly FileStream _stream;
 
     private DataFolderLock(FileStream stream) => _stream = stream;
@@ -24,7 +27,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException)
         {
-            problem = "the data folder is in use by another Kickstride";
+            problem = InUseProblem;
             return null;
         }
         catch (UnauthorizedAccessException e)

@@ -40,6 +40,12 @@ public sealed class KeyValueStore
     /// <summary>Why the last save failed, in words for the player; null once a save has gone through.</summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>The kind of <see cref="SaveProblem"/>; <see cref="SaveProblemKind.None"/> while saves go through.</summary>
+    public SaveProblemKind SaveProblemKind { get; private set; }
+
+    /// <summary>What the kind names: the folder in the way, the folder that refuses files, or the system's words.</summary>
+    public string? SaveProblemDetail { get; private set; }
+
     /// <summary>Raised once when saving starts to fail (again after a save went through), with the reason.</summary>
     public event Action<string>? SaveFailed;
 
@@ -114,7 +120,7 @@ public sealed class KeyValueStore
         }
         if (SavesBlockedReason != null)
         {
-            Fail(SavesBlockedReason, null);
+            FailBlocked();
             return false;
         }
         try
@@ -141,6 +147,8 @@ public sealed class KeyValueStore
             _mainFileTrusted = true;
             IsDirty = false;
             SaveProblem = null;
+            SaveProblemKind = SaveProblemKind.None;
+            SaveProblemDetail = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -163,7 +171,7 @@ public sealed class KeyValueStore
         }
         if (SavesBlockedReason != null)
         {
-            Fail(SavesBlockedReason, null);
+            FailBlocked();
             return false;
         }
         var probe = FilePath + ".probe";
@@ -192,30 +200,52 @@ public sealed class KeyValueStore
         }
     }
 
-    private void Fail(string reason, Exception? ex)
+    private void FailBlocked() => Fail(new Failure(
+        SavesBlockedReason == DataFolderLock.InUseProblem ? SaveProblemKind.FolderInUse : SaveProblemKind.Other,
+        SavesBlockedReason!, SavesBlockedReason!), null);
+
+    private void Fail(Failure failure, Exception? ex)
     {
+        var reason = failure.Words;
         if (SaveProblem == reason)
         {
             return;
         }
         SaveProblem = reason;
+        SaveProblemKind = failure.Kind;
+        SaveProblemDetail = failure.Detail;
         Report($"Could not save '{FilePath}': {reason}{(ex == null ? "" : $" ({ex.Message})")}. "
             + "The changes stay in memory and are written at the next save that goes through.");
         SaveFailed?.Invoke(reason);
     }
 
-    private string DescribeFailure(Exception ex)
+    private readonly record struct Failure(SaveProblemKind Kind, string Detail, string Words);
+
+    // The system's error numbers for a full and a read-only disk, which .NET hands on in an IOException's HResult.
+    private const int NoSpaceLeft = 28;
+    private const int ReadOnlyFileSystem = 30;
+
+    private Failure DescribeFailure(Exception ex)
     {
         foreach (var path in new[] { FilePath!, BackupPath!, TempPath!, BackupPath + ".tmp" })
         {
             if (Directory.Exists(path))
             {
-                return $"a folder named '{Path.GetFileName(path)}' is in the way";
+                var name = Path.GetFileName(path);
+                return new Failure(SaveProblemKind.FolderInTheWay, name, $"a folder named '{name}' is in the way");
             }
         }
-        return ex is UnauthorizedAccessException
-            ? $"no permission to write in '{Path.GetDirectoryName(Path.GetFullPath(FilePath!))}'"
-            : ex.Message;
+        if (ex is UnauthorizedAccessException)
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath!)) ?? "";
+            return new Failure(SaveProblemKind.NoPermission, folder, $"no permission to write in '{folder}'");
+        }
+        return ex.HResult switch
+        {
+            NoSpaceLeft => new Failure(SaveProblemKind.DiskFull, ex.Message, "the disk is full"),
+            ReadOnlyFileSystem => new Failure(SaveProblemKind.ReadOnlyDisk, ex.Message, "the disk is read-only"),
+            _ => new Failure(SaveProblemKind.Other, ex.Message, ex.Message),
+        };
     }
 
     private void Load()

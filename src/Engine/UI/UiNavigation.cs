@@ -13,9 +13,17 @@ namespace Kickstride.Engine.UI;
 /// </summary>
 public sealed class UiNavigation
 {
+    /// <summary>How far below a row's first control, in pixels, another still belongs to that row.</summary>
+    public const float RowTolerance = 8f;
+
+    // A total order, so the sort is well defined; rows are cut from it afterwards.
+    private static readonly Comparison<(Vector2 Centre, Selectable S)> ByHeight = static (a, b) =>
+        a.Centre.Y != b.Centre.Y ? a.Centre.Y.CompareTo(b.Centre.Y) : a.Centre.X.CompareTo(b.Centre.X);
+
     private readonly GameEngine _engine;
     private readonly List<Selectable> _registered = [];
     private readonly List<Selectable> _reachable = [];
+    private readonly List<(Vector2 Centre, Selectable S)> _placed = [];
     private Selectable? _focused;
 
     internal UiNavigation(GameEngine engine)
@@ -72,25 +80,60 @@ public sealed class UiNavigation
         ShowFocus = selectable is not null;
     }
 
-    /// <summary>The controls a tap could reach now, top to bottom, left to right.</summary>
+    /// <summary>
+    /// The controls a tap could reach now, top to bottom, left to right: controls whose centres lie within
+    /// <see cref="RowTolerance"/> pixels below the first of a row read as that row.
+    /// </summary>
     public IReadOnlyList<Selectable> FindReachable()
     {
         _reachable.Clear();
+        _placed.Clear();
         _engine.UI.UpdateLayout();
         foreach (var s in _registered)
         {
-            if (Usable(s) && IsOnTop(s))
+            if (!Usable(s))
             {
-                _reachable.Add(s);
+                continue;
+            }
+            // Each centre is worked out once per search; the order and the hit test both use it.
+            var centre = ScreenCentre(s);
+            if (IsOnTop(s, centre))
+            {
+                _placed.Add((centre, s));
             }
         }
-        _reachable.Sort((a, b) =>
+        _placed.Sort(ByHeight);
+        var rowStart = 0;
+        for (var i = 1; i <= _placed.Count; i++)
         {
-            var pa = ScreenCentre(a);
-            var pb = ScreenCentre(b);
-            return MathF.Abs(pa.Y - pb.Y) > 8f ? pa.Y.CompareTo(pb.Y) : pa.X.CompareTo(pb.X);
-        });
+            if (i == _placed.Count || _placed[i].Centre.Y - _placed[rowStart].Centre.Y > RowTolerance)
+            {
+                SortRowByX(rowStart, i);
+                rowStart = i;
+            }
+        }
+        foreach (var (_, s) in _placed)
+        {
+            _reachable.Add(s);
+        }
+        _placed.Clear();
         return _reachable;
+    }
+
+    // Rows hold a handful of controls: an insertion sort, with nothing allocated.
+    private void SortRowByX(int start, int end)
+    {
+        for (var i = start + 1; i < end; i++)
+        {
+            var item = _placed[i];
+            var j = i - 1;
+            while (j >= start && _placed[j].Centre.X > item.Centre.X)
+            {
+                _placed[j + 1] = _placed[j];
+                j--;
+            }
+            _placed[j + 1] = item;
+        }
     }
 
     private void Process()
@@ -190,9 +233,9 @@ public sealed class UiNavigation
 
     private static bool Usable(Selectable s) => !s.IsDestroyed && s.IsActiveAndEnabled && s.IsInteractable() && s is Button or Toggle;
 
-    private bool IsOnTop(Selectable s)
+    private bool IsOnTop(Selectable s, Vector2 centre)
     {
-        var hit = _engine.UI.EventSystem.Raycast(ScreenCentre(s), out _);
+        var hit = _engine.UI.EventSystem.Raycast(centre, out _);
         var handler = EventSystem.GetEventHandler<IPointerClickHandler>(hit);
         return handler == s.GameObject;
     }

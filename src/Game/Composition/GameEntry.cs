@@ -31,32 +31,51 @@ public static class GameEntry
             _ = Kickstride.Feedback.SoundBank.RegisterInBackground(engine.Audio).ContinueWith(
                 t => engine.Log.Exception("SoundBank", t.Exception!), TaskContinuationOptions.OnlyOnFaulted);
         }
-        var settings = SettingsLoader.Load(options.ContentDirectory, m => Report(nameof(Settings), m));
-        var templates = Kickstride.Level.GameLevelTemplates.CreateCatalog();
-        var catalogue = LevelCatalogue.Load(options.ContentDirectory, templates, m => Report(nameof(LevelCatalogue), m));
-        var levelManagementSettings = catalogue.CreateSettings(options.Level, m => Report(nameof(LevelCatalogue), m));
-        LoadTexts(engine, options.ContentDirectory);
-        var loader = new LevelLoader(engine, catalogue);
+        // With a window to open, the content files are read on a worker meanwhile; the boot scene, built on the
+        // first frame, is the first to need them and takes them then. Headless, there is nothing to overlap.
+        var reading = engine.Options.Headless
+            ? Task.FromResult(GameContent.Read(options.ContentDirectory, options.Level))
+            : Task.Run(() => GameContent.Read(options.ContentDirectory, options.Level));
         var kit = new SimulatedTavrexGloamKit(engine, new SimulatedKitOptions
         {
             NoAds = options.NoAds,
             AutoClose = options.AutoCloseAds,
             Cohort = options.Cohort,
         });
-        var session = new GameSession(engine, options, settings, catalogue, levelManagementSettings, loader, kit);
+        var session = new GameSession(engine, options, kit, () =>
+        {
+            var content = reading.GetAwaiter().GetResult();
+            foreach (var (tag, message) in content.Problems)
+            {
+                Report(tag, message);
+            }
+            LoadTexts(engine, content);
+            var loader = new LevelLoader(engine, content.Catalogue);
+            // After the boot and main scenes, which keep their names whatever a level file is called.
+            loader.RegisterScenes();
+            return (content, loader);
+        });
         engine.Scenes.Register(BootScene.Name, BootBuildIndex, scene => BootScene.Build(scene, session));
         engine.Scenes.Register(LoadNextSceneController.MainSceneName, MainBuildIndex, scene => MainScene.Build(scene, session));
-        loader.RegisterScenes();
+        if (engine.Options.Headless)
+        {
+            // The files are read already: their problems are told, and the levels registered, before the game starts.
+            session.TakeContent();
+        }
         engine.Scenes.LoadSceneAsync(BootBuildIndex);
         return session;
     }
 
-    public const string LocalizationFileName = "localization.csv";
+    public const string LocalizationFileName = GameContent.LocalizationFileName;
 
     /// <summary>The interface texts, in the language the player chose last time.</summary>
-    private static void LoadTexts(GameEngine engine, string contentDirectory)
+    private static void LoadTexts(GameEngine engine, GameContent content)
     {
-        engine.Localization.LoadFile(Path.Combine(contentDirectory, LocalizationFileName));
+        foreach (var message in content.TextProblems)
+        {
+            engine.Log.Warning(nameof(engine.Localization), message);
+        }
+        engine.Localization.Load(content.Texts);
         Kickstride.Screens.LanguageToggleView.ApplyStored(engine, engine.Localization);
     }
 }

@@ -46,6 +46,7 @@ public static class MainScene
         BuildLight(scene);
         var sky = new GameObject(scene, "Sky").AddComponent<SkyboxView>();
         var screens = GameScreens.Build(scene);
+        screens.Gameplay.Tutorials?.Learn(session.Catalogue.Levels);
         container.BindInstance(cameraRig);
         container.BindInstance(sky);
         BindScreens(container, screens);

@@ -28,6 +28,9 @@ public sealed class WorldStylingModel
     /// <summary>The props on the islands along the levels, by kind (tree, pine, bush, rock, palm, lamp, tower, crane, buoy).</summary>
     public List<string> scenery = ["tree", "bush", "rock"];
 
+    /// <summary>The decorations of the levels' prop spots, by kind; the game builds <see cref="propTemplates"/> from them at start.</summary>
+    public List<string> props = ["shrub", "flowerbed", "mushroom", "fence"];
+
     /// <summary>Decorations from which each prop spot of a level picks one.</summary>
     public List<Kickstride.Engine.Core.ObjectTemplate> propTemplates = [];
 

@@ -147,9 +147,18 @@ public sealed class DebugOptions
     public void ClearAllData()
     {
         _engine.Store.DeleteAll();
-        _engine.Store.Save();
+        var saved = _engine.Store.Save();
         Clear?.Invoke();
-        _engine.Log.Log(nameof(DebugOptions), "All data cleared.");
+        if (saved)
+        {
+            _engine.Log.Log(nameof(DebugOptions), "All data cleared.");
+        }
+        else
+        {
+            // The old save stays on disk until a later write gets through; a tester must not believe it gone.
+            _engine.Log.Warning(nameof(DebugOptions),
+                "All data cleared for this run, but the save file could not be written: " + (_engine.Store.SaveProblem ?? "unknown reason"));
+        }
     }
 
     public void FinishLevelSuccess() => FinishLevel(true);
@@ -162,6 +171,13 @@ public sealed class DebugOptions
         {
             var level = LevelManagement?.FirstLoadedLevel
                 ?? throw new InvalidOperationException("No level is loaded.");
+            // The main screen shows a loaded level that nobody plays, and a finished level is still loaded while
+            // its end plays out: finishing either would run a win or a loss over screens that never expect one.
+            if (!level.IsActivated)
+            {
+                _engine.Log.Log(nameof(DebugOptions), "No level is being played; nothing to finish.");
+                return;
+            }
             level.FinishLevel(success);
         }
         catch (Exception e)

@@ -17,7 +17,7 @@ public sealed class DebugPanel : Behaviour
     private static readonly Color PanelColor = Color.FromHex("#10183AE8");
     private static readonly Color RowColor = Color.FromHex("#FFFFFF14");
 
-    private readonly List<Row> _rows = [];
+    private readonly List<IRow> _rows = [];
     private DebugOptions _options = null!;
     private GameObject _panel = null!;
 
@@ -149,7 +149,7 @@ public sealed class DebugPanel : Behaviour
         var value = ValueText(row, 120f);
         SmallButton(row, "-", 310f, ScreenStyle.Slate).OnClick.AddListener(() => set(get() - step));
         SmallButton(row, "+", 20f, ScreenStyle.Blue).OnClick.AddListener(() => set(get() + step));
-        _rows.Add(new Row(value, () => get().ToString(CultureInfo.InvariantCulture)));
+        _rows.Add(new Row<int>(value, get, static v => v.ToString(CultureInfo.InvariantCulture)));
         y -= RowHeight;
     }
 
@@ -158,7 +158,7 @@ public sealed class DebugPanel : Behaviour
         var row = RowNode(panel, name, y);
         var value = ValueText(row, 120f);
         SmallButton(row, "FLIP", 20f, ScreenStyle.Blue).OnClick.AddListener(() => set(!get()));
-        _rows.Add(new Row(value, () => get() ? "ON" : "OFF"));
+        _rows.Add(new Row<bool>(value, get, static v => v ? "ON" : "OFF"));
         y -= RowHeight;
     }
 
@@ -168,7 +168,7 @@ public sealed class DebugPanel : Behaviour
         var value = ValueText(row, 20f);
         value.RectTransform.SizeDelta = new Vector2(380f, RowHeight - 8f);
         value.BestFit = true;
-        _rows.Add(new Row(value, get));
+        _rows.Add(new Row<string>(value, get, static v => v));
         y -= RowHeight;
     }
 
@@ -183,18 +183,28 @@ public sealed class DebugPanel : Behaviour
         node.GameObject.AddComponent<Button>().OnClick.AddListener(action);
     }
 
-    /// <summary>One shown value; its text is rebuilt only when the value changes.</summary>
-    private sealed class Row(Text text, Func<string> read)
+    private interface IRow
     {
-        private string? _shown;
+        void Refresh(bool force);
+    }
+
+    /// <summary>
+    /// One shown value, read every frame while the panel is open; it is compared as it is and turned into text
+    /// only when it changed, so an open panel makes no garbage.
+    /// </summary>
+    private sealed class Row<T>(Text text, Func<T> read, Func<T, string> format) : IRow
+    {
+        private T? _shown;
+        private bool _hasShown;
 
         public void Refresh(bool force)
         {
             var value = read();
-            if (force || !string.Equals(value, _shown, StringComparison.Ordinal))
+            if (force || !_hasShown || !EqualityComparer<T>.Default.Equals(value, _shown))
             {
                 _shown = value;
-                text.Value = value;
+                _hasShown = true;
+                text.Value = format(value);
             }
         }
     }

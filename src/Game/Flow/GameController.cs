@@ -186,7 +186,9 @@ public sealed class GameController : AbstractGameController
         return _mainScreenController.Toggle(true);
     }
 
-    public void OnPlayClicked(PlaySignal signal) => Play();
+    // The chains of play and of a won level end here too: a step that fails is logged instead of leaving the
+    // player in front of a screen that never comes, with nothing in errors.log to say why.
+    public void OnPlayClicked(PlaySignal signal) => Play().Done();
 
     /// <summary>D: into play.</summary>
     public IPromise Play()
@@ -260,7 +262,8 @@ public sealed class GameController : AbstractGameController
             {
                 Engine.Audio.Play(SoundIds.WinJingle);
                 return worldCompleted ? _worldWinScreenController.Toggle(true) : _levelWinScreenController.Toggle(true);
-            });
+            })
+            .Done();
     }
 
     private static Vector2 ScreenPositionOf(BonusCoinTarget target) =>
@@ -327,6 +330,12 @@ public sealed class GameController : AbstractGameController
     /// <summary>I: from any end screen back to the main screen.</summary>
     public void OnHomeClicked()
     {
+        // From the pause overlay the level still runs: the guards would go on shooting at a runner nobody steers
+        // while the screens hide, and a hit would start the loss over the main screen.
+        if (CurrentLevel is { IsActivated: true } running)
+        {
+            running.SetActivated(false);
+        }
         ScreenController[] endScreens = [_reviveScreenController, _retryScreenController, _levelWinScreenController, _worldWinScreenController];
         PromiseTools.WaitUntil(this, () => Array.TrueForAll(endScreens, s => !s.IsAnimating))
             .Then(() =>

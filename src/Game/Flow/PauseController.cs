@@ -6,10 +6,10 @@ using Kickstride.Screens;
 namespace Kickstride.Flow;
 
 /// <summary>
-/// The desktop pause: losing the window's focus, Esc, P or the pad's Start during play freezes the game's scaled
-/// time (the time scale itself is kept, so slow motion resumes as it was) and shows the pause overlay; Resume, a tap
-/// on the backdrop, Esc, P or Start carry on from the same moment. Home leaves for the main screen. M mutes at any
-/// time. Everything here runs on real time.
+/// The desktop pause: losing the window's focus (or being away from it when play begins), Esc, P or the pad's Start
+/// during play freezes the game's scaled time (the time scale itself is kept, so slow motion resumes as it was) and
+/// shows the pause overlay; Resume, a tap on the backdrop, Esc, P or Start carry on from the same moment. Home stops
+/// the level and leaves for the main screen. M mutes at any time. Everything here runs on real time.
 /// </summary>
 public sealed class PauseController : Behaviour
 {
@@ -23,6 +23,9 @@ public sealed class PauseController : Behaviour
 
     // The overlay follows the pause state, but a screen cannot turn round mid-animation: it catches up after.
     private bool _overlayWanted;
+
+    // Whether play could be paused in the previous frame.
+    private bool _couldPause;
 
     public bool IsPaused { get; private set; }
 
@@ -88,7 +91,11 @@ public sealed class PauseController : Behaviour
             }
             return;
         }
-        if (CanPause && (input.FocusLost || pauseKey || start || back))
+        // Away from the window when play begins (a switch during the glide to the next level) counts as leaving it.
+        var canPause = CanPause;
+        var awayAtStart = canPause && !_couldPause && !input.HasFocus;
+        _couldPause = canPause;
+        if (canPause && (input.FocusLost || awayAtStart || pauseKey || start || back))
         {
             Pause();
         }

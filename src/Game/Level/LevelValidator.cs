@@ -1,4 +1,5 @@
 using Kickstride.Core;
+using Kickstride.Engine.Core;
 
 namespace Kickstride.Level;
 
@@ -8,15 +9,20 @@ public static class LevelValidator
     public const int Valid = 0;
     public const int Invalid = 1;
 
-    /// <summary>Writes one line per file and per problem; returns <see cref="Valid"/> only when everything can be played.</summary>
-    public static int ValidateAll(string contentDirectory, TextWriter output)
+    /// <summary>
+    /// Writes one line per file and per problem; returns <see cref="Valid"/> only when everything can be played.
+    /// Each problem also goes to <paramref name="errorLog"/> when one is given (a data folder named for the check).
+    /// </summary>
+    public static int ValidateAll(string contentDirectory, TextWriter output, Logger? errorLog = null)
     {
         var problems = 0;
-        SettingsLoader.Load(contentDirectory, message =>
+        void Problem(string message)
         {
             problems++;
             output.WriteLine("error: " + message);
-        });
+            errorLog?.Error(nameof(LevelValidator), message);
+        }
+        SettingsLoader.Load(contentDirectory, Problem);
         var templates = GameLevelTemplates.CreateCatalog();
         var errors = new List<string>();
         var files = LevelCatalogue.FindLevelFiles(contentDirectory, errors);
@@ -36,17 +42,15 @@ public static class LevelValidator
         }
         foreach (var e in errors)
         {
-            output.WriteLine("error: " + e);
+            Problem(e);
         }
-        problems += errors.Count;
         if (playable == 0)
         {
-            output.WriteLine($"error: {LevelCatalogue.LevelsFolder}: no playable level; the game would show its empty-catalogue error.");
-            problems++;
+            Problem($"{LevelCatalogue.LevelsFolder}: no playable level; the game would show its empty-catalogue error.");
         }
         output.WriteLine(problems == 0
-            ? $"{playable} level(s) valid."
-            : $"{problems} problem(s) found; {playable} of {files.Count} level(s) playable.");
+            ? $"{Counted.Of(playable, "level", "levels")} valid."
+            : $"{Counted.Of(problems, "problem", "problems")} found; {playable} of {Counted.Of(files.Count, "level", "levels")} playable.");
         return problems == 0 ? Valid : Invalid;
     }
 }

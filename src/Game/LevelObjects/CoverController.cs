@@ -89,8 +89,22 @@ public sealed class CoverController : AbstractTriggerableInteractableView, ICove
         }
     }
 
+    /// <summary>
+    /// How deep into the cover, along the frame's local z, a runner entering the volume may stand and still take
+    /// the cover: the wall's middle. The volume reaches behind the wall (so break-out points beside its ends lie in
+    /// a neighbour's), and a runner that has gone round an end and in behind the wall is not crouching at it.
+    /// </summary>
+    public float EntryLimitZ { get; set; } = float.NegativeInfinity;
+
+    /// <summary>Whether a runner at <paramref name="position"/> (world) stands on the cover's own side of the wall.</summary>
+    public bool IsOnCoverSide(Vector3 position) => Transform.InverseTransformPoint(position).Z >= EntryLimitZ;
+
     protected override void OnEnter(HumanPlayerController player)
     {
+        if (!IsOnCoverSide(player.Transform.Position))
+        {
+            return;
+        }
         OnInteract();
         player.TryStartCover(this);
     }

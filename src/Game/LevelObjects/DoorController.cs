@@ -15,6 +15,10 @@ public sealed class DoorController : AbstractAnimatedPassController, IDoor
 
     protected override void OnEnter(HumanPlayerController player)
     {
+        if (GetComponent<OccluderFadeView>() is { } fade)
+        {
+            fade.Target = player.Transform;
+        }
         if (Used)
         {
             return;

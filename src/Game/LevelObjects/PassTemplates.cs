@@ -125,9 +125,18 @@ public static class PassTemplates
     {
         PassObject<DoorController>(go, LevelObjectAnimations.DoorController, -1.4f, width, 0.6f);
         const float height = 2.4f;
-        Solid(go.Transform, "Left Jamb", new Vector3(-(width / 2f) - 0.15f, (height + 0.3f) / 2f, 0f), new Vector3(0.3f, height + 0.3f, 0.4f), PostColor);
-        Solid(go.Transform, "Right Jamb", new Vector3((width / 2f) + 0.15f, (height + 0.3f) / 2f, 0f), new Vector3(0.3f, height + 0.3f, 0.4f), PostColor);
-        Solid(go.Transform, "Lintel", new Vector3(0f, height + 0.15f, 0f), new Vector3(width + 0.6f, 0.3f, 0.4f), PostColor);
+        var frame = new[]
+        {
+            Solid(go.Transform, "Left Jamb", new Vector3(-(width / 2f) - 0.15f, (height + 0.3f) / 2f, 0f), new Vector3(0.3f, height + 0.3f, 0.4f), PostColor),
+            Solid(go.Transform, "Right Jamb", new Vector3((width / 2f) + 0.15f, (height + 0.3f) / 2f, 0f), new Vector3(0.3f, height + 0.3f, 0.4f), PostColor),
+            Solid(go.Transform, "Lintel", new Vector3(0f, height + 0.15f, 0f), new Vector3(width + 0.6f, 0.3f, 0.4f), PostColor),
+        };
+        // The camera looks down from behind: coming out under the lintel, the runner would vanish behind it.
+        var fade = go.AddComponent<OccluderFadeView>();
+        foreach (var piece in frame)
+        {
+            fade.Renderers.Add(piece.GetComponent<MeshRenderer>()!);
+        }
         var leaf = new GameObject("Leaf", go.Transform);
         leaf.Transform.LocalPosition = new Vector3(0f, height / 2f, 0f);
         var body = leaf.AddComponent<Rigidbody>();
@@ -223,6 +232,7 @@ public static class PassTemplates
         Volume(frame, new Vector3(0f, 1f, (front - back) / 2f), new Vector3(width, 2f, front + back));
         var cover = frame.AddComponent<CoverController>();
         cover.Movable = movable;
+        cover.EntryLimitZ = -plane;
         cover.ForceTransformedJoystickForBreakOut = coverFrameJoystick;
         // The cover's frame faces the camera, so its own left is the runner's right.
         cover.TransitionToLeftName = string.IsNullOrEmpty(right) ? null : right;

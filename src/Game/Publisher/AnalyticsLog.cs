@@ -37,7 +37,18 @@ public sealed class AnalyticsLog
 
     public string Append(string type, string eventName, string level, IReadOnlyDictionary<string, object>? properties)
     {
-        var line = Format(_utcNow(), type, eventName, level, properties);
+        var line = Line(type, eventName, level, properties);
+        Write(line);
+        return line;
+    }
+
+    /// <summary>One report as a line, stamped now by this log's clock, without writing it.</summary>
+    public string Line(string type, string eventName, string level, IReadOnlyDictionary<string, object>? properties) =>
+        Format(_utcNow(), type, eventName, level, properties);
+
+    /// <summary>Writes a line made by <see cref="Line"/>, which may have been held back for a while.</summary>
+    public void Write(string line)
+    {
         _recent.Enqueue(line);
         while (_recent.Count > KeptLines)
         {
@@ -56,7 +67,6 @@ public sealed class AnalyticsLog
                 _log.Error(nameof(AnalyticsLog), $"Cannot write {FilePath}: {e.Message}. Analytics stay in memory from now on.");
             }
         }
-        return line;
     }
 
     public static string Format(DateTime utc, string type, string eventName, string level, IReadOnlyDictionary<string, object>? properties)

@@ -5,7 +5,8 @@ namespace Kickstride.Publisher;
 /// <summary>
 /// Our stand-in for the publisher's kit: it shows its own banner, interstitials and rewarded videos (drawn by
 /// <c>SimulatedKitView</c>), paces interstitials by the display conditions, asks for consent once, and
-/// writes analytics to analytics.jsonl. Every clock is real time, so the game's slow motion leaves ads alone.
+/// writes analytics to analytics.jsonl once the player agreed. Every clock is real time, so the game's slow
+/// motion leaves ads alone.
 /// </summary>
 public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
 {
@@ -22,7 +23,12 @@ public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
         "Watch a video to double your reward",
     ];
 
+    /// <summary>Reports made before the consent question was answered that are kept for a yes; later ones are dropped.</summary>
+    public const int HeldReportLimit = 256;
+
     private readonly GameEngine _engine;
+    private readonly List<string> _held = [];
+    private bool _heldOverflowTold;
     private float _startUpDelay;
     private float _timeBetweenAds;
     private int _gamesBetweenAds;
@@ -188,12 +194,23 @@ public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
 
     public void ShowPrivacySettings() => ConsentVisible = true;
 
-    /// <summary>Stores the player's answer and closes the dialog.</summary>
+    /// <summary>
+    /// Stores the player's answer and closes the dialog. The reports held while the question was open are
+    /// written on a yes, in the order and with the times they were made, and forgotten on a no.
+    /// </summary>
     public void AnswerConsent(bool accepted)
     {
         _engine.Store.SetInt(ConsentKey, accepted ? 1 : 0);
         _engine.Store.Save();
         ConsentVisible = false;
+        if (accepted)
+        {
+            foreach (var line in _held)
+            {
+                Analytics.Write(line);
+            }
+        }
+        _held.Clear();
     }
 
     /// <summary>The cohort of the options, else the stored one, else none.</summary>
@@ -203,16 +220,16 @@ public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
     public void ShowCohortDebugWindow() =>
         _engine.Log.Log(nameof(SimulatedTavrexGloamKit), $"cohort: '{GetPlayerCohort()}'");
 
-    /// <summary>Analytics are written unless the player said no; a new answer counts from the next report on.</summary>
-    public bool AnalyticsAllowed => Consent != false;
+    /// <summary>Analytics are written only after the player said yes; a new answer counts from the next report on.</summary>
+    public bool AnalyticsAllowed => Consent == true;
+
+    /// <summary>Reports made while consent is unanswered, as the lines a yes would write; nothing of them is on disk.</summary>
+    public IReadOnlyList<string> HeldReports => _held;
 
     public void ReportGameStarted(string levelName)
     {
         _currentLevel = levelName;
-        if (AnalyticsAllowed)
-        {
-            Analytics.Append("start", "Game Started", levelName, null);
-        }
+        Report("start", "Game Started", levelName, null);
     }
 
     public void ReportGameFinished(bool levelComplete, int score, string levelName, IReadOnlyDictionary<string, object>? properties = null)
@@ -226,17 +243,30 @@ public sealed class SimulatedTavrexGloamKit : ITavrexGloamKit
                 all[key] = value;
             }
         }
-        if (AnalyticsAllowed)
-        {
-            Analytics.Append("finish", "Game Finished", levelName, all);
-        }
+        Report("finish", "Game Finished", levelName, all);
     }
 
-    public void ReportCustomEvent(string eventName, IReadOnlyDictionary<string, object>? properties = null)
+    public void ReportCustomEvent(string eventName, IReadOnlyDictionary<string, object>? properties = null) =>
+        Report("custom", eventName, _currentLevel, properties);
+
+    // Nothing reaches the disk before the player agreed. Until the question is answered (and in unattended runs,
+    // where it is never asked) the reports wait in memory, so a player who says yes is counted from the start
+    // of the session; a no, or quitting without an answer, forgets them.
+    private void Report(string type, string eventName, string level, IReadOnlyDictionary<string, object>? properties)
     {
-        if (AnalyticsAllowed)
+        switch (Consent)
         {
-            Analytics.Append("custom", eventName, _currentLevel, properties);
+            case true:
+                Analytics.Append(type, eventName, level, properties);
+                break;
+            case null when _held.Count < HeldReportLimit:
+                _held.Add(Analytics.Line(type, eventName, level, properties));
+                break;
+            case null when !_heldOverflowTold:
+                _heldOverflowTold = true;
+                _engine.Log.Log(nameof(SimulatedTavrexGloamKit),
+                    $"{HeldReportLimit} analytics reports wait for the consent answer; later ones are dropped.");
+                break;
         }
     }
 

@@ -114,7 +114,7 @@ public sealed class GameScreens
 
         var tutorials = rt.GameObject.AddComponent<HudTutorials>();
         tutorials.Move = Tutorial(rt, "Move Tutorial", Icons.Hand, new Vector2(0f, 1180f), "Tutorial/Drag", "Tutorial/Keys", "Tutorial/Gamepad");
-        tutorials.Attack = Tutorial(rt, "Attack Tutorial", Icons.Star, new Vector2(0f, 1180f), "Tutorial/Kick", "", "");
+        tutorials.Hint = Tutorial(rt, "Level Hint", Icons.Star, new Vector2(0f, 1180f), "", "", "");
         Gameplay.Tutorials = tutorials;
     }
 

@@ -1,4 +1,5 @@
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Storage;
 using Kickstride.Engine.UI;
 
 namespace Kickstride.Screens;
@@ -23,8 +24,22 @@ public sealed class SaveProblemNotice : Behaviour
 
     public const string MessageKey = "SaveProblem/Message";
 
-    /// <summary>The token the message names the reason by; the reason itself is the store's own words.</summary>
+    /// <summary>
+    /// The token the message names the reason by: the folder the reason is about, or, for a reason the table has
+    /// no words of its own for, the system's words.
+    /// </summary>
     public const string ReasonToken = "SAVE_PROBLEM";
+
+    /// <summary>The message for each kind of problem the table words itself, so the reason is in the player's language.</summary>
+    public static string KeyFor(SaveProblemKind kind) => kind switch
+    {
+        SaveProblemKind.FolderInTheWay => "SaveProblem/FolderInTheWay",
+        SaveProblemKind.NoPermission => "SaveProblem/NoPermission",
+        SaveProblemKind.FolderInUse => "SaveProblem/FolderInUse",
+        SaveProblemKind.DiskFull => "SaveProblem/DiskFull",
+        SaveProblemKind.ReadOnlyDisk => "SaveProblem/ReadOnlyDisk",
+        _ => MessageKey,
+    };
 
     protected override void Start()
     {
@@ -48,10 +63,12 @@ public sealed class SaveProblemNotice : Behaviour
 
     private void OnSaveFailed(string reason)
     {
-        Engine.Localization.SetToken(ReasonToken, reason);
+        var kind = Engine.Store.SaveProblemKind;
+        // The system's own sentences end in a full stop, and so does the message around them.
+        Engine.Localization.SetToken(ReasonToken, kind == SaveProblemKind.Other ? reason.TrimEnd('.') : Engine.Store.SaveProblemDetail ?? "");
         if (Label != null)
         {
-            LocalizedText.SetKey(Label, MessageKey);
+            LocalizedText.SetKey(Label, KeyFor(kind));
             Label.Enabled = true;
         }
         if (Panel != null)

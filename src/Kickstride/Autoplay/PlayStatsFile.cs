@@ -1,10 +1,15 @@
 using System.Text.Json;
+using Kickstride.Core;
 
 namespace Kickstride.App.Autoplay;
 
 /// <summary>The bot's play statistics as a JSON file: one entry per won level.</summary>
 public static class PlayStatsFile
 {
+    /// <summary>The line that tells where the statistics went.</summary>
+    public static string Summary(int levels, string path) =>
+        $"Wrote the statistics of {Counted.Of(levels, "won level", "won levels")} into {path}.";
+
     public static void Write(string path, IReadOnlyList<LevelPlayStats> stats)
     {
         var full = Path.GetFullPath(path);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kickstride.Core;
 using Kickstride.Engine.Core;
 
 namespace Kickstride.App.Replays;
@@ -62,5 +63,5 @@ public sealed class ReplayPlayer(ReplayFile replay, Func<Vector3?> runner) : IIn
         }
     }
 
-    private static string Describe(Vector3? p) => p is { } v ? $"({v.X:0.###}, {v.Y:0.###}, {v.Z:0.###})" : "nowhere (no runner)";
+    private static string Describe(Vector3? p) => p is { } v ? PointText.Of(v, 3) : "nowhere (no runner)";
 }

@@ -79,6 +79,26 @@ public abstract class AbstractLevelManagementController : Behaviour, ILevelProgr
         }
         _levelIndex = Store.GetInt(LevelIndexKey, 0);
         _levelProgression = Store.GetInt(LevelProgressionKey, 1);
+        PlaceAtOverride();
+    }
+
+    /// <summary>
+    /// An override level is played as itself, as on a first pass through the catalogue: the level labels, the win
+    /// screen and analytics name it by its own place, not the player's saved one (which nothing here writes).
+    /// Every load of it starts from there again, so a won override does not count up into the next level's number.
+    /// </summary>
+    private void PlaceAtOverride()
+    {
+        if (!_isOverrideLevelSet || _levelManagementSettings.OverrideLoadLevel is not { } entry)
+        {
+            return;
+        }
+        var index = OrderedLevels.IndexOf(entry);
+        if (index >= 0)
+        {
+            _levelIndex = index;
+            _levelProgression = index + 1;
+        }
     }
 
     protected override void OnDestroy() => Save();
@@ -121,6 +141,7 @@ public abstract class AbstractLevelManagementController : Behaviour, ILevelProgr
     public IPromise<T> LoadCurrentLevel<T>() where T : AbstractLevel
     {
         var promise = new Promise<T>();
+        PlaceAtOverride();
         LevelWrapper entry;
         try
         {

@@ -92,6 +92,13 @@ public class AnimatorEventTests
         f.Animator.SetFloat("speed", 1.5f);
         f.Engine.RunFrames(1);
         Assert.Equal(6f, f.Bone.LocalPosition.X, 3);
+        // Right on a threshold, that child alone (the last one leaves the blend where the fade below expects it).
+        foreach (var (speed, x) in new[] { (1f, 2f), (2f, 10f), (0f, 0f), (1.5f, 6f) })
+        {
+            f.Animator.SetFloat("speed", speed);
+            f.Engine.RunFrames(1);
+            Assert.Equal(x, f.Bone.LocalPosition.X, 3);
+        }
 
         f.Animator.CrossFade("Far", 1f);
         f.Engine.RunFrames(30);

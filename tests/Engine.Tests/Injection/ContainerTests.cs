@@ -397,4 +397,25 @@ public class ContainerTests
         // The scope's non-lazy object exists, under the character.
         Assert.Same(a.Transform, a.GetComponentInChildren<TimerLike>()!.Transform.Parent);
     }
+
+    public sealed class Failing
+    {
+        [Inject]
+        private void Init(IService service) => throw new InvalidOperationException("init failed");
+    }
+
+    public sealed class FailingConstructor
+    {
+        public FailingConstructor(IService service) => throw new InvalidOperationException("constructor failed");
+    }
+
+    [Fact]
+    public void A_failing_inject_method_or_constructor_surfaces_its_own_exception()
+    {
+        var c = new DiContainer();
+        c.Bind<IService>().To<Service>().AsSingle();
+        // Callers catch what the member threw; a reflection wrapper around it would slip past them.
+        Assert.Equal("init failed", Assert.Throws<InvalidOperationException>(() => c.Instantiate<Failing>()).Message);
+        Assert.Equal("constructor failed", Assert.Throws<InvalidOperationException>(() => c.Instantiate<FailingConstructor>()).Message);
+    }
 }

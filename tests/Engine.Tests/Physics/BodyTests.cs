@@ -407,6 +407,35 @@ public class FastBodyTests
     }
 
     [Fact]
+    public void A_dormant_body_left_alone_for_long_still_answers_moves_layer_changes_and_queries()
+    {
+        var engine = PhysicsFixture.Engine();
+        var bone = DormantBone(engine);
+        engine.Steps(100);
+
+        // Moved by code: it goes where it was sent, although the step had long stopped looking at it.
+        bone.MovePosition(new Vector3(2, 3, 0));
+        engine.Steps(1);
+        Assert.Equal(2f, bone.Transform.Position.X, 3);
+        engine.Steps(50);
+
+        // Put on another layer while it waits: a query that asks only for that layer still finds it.
+        bone.GameObject.Layer = PhysicsFixture.PlayerLayer;
+        engine.Steps(50);
+        Assert.True(engine.Physics.Raycast(new Vector3(2, 10, 0), -Vector3.UnitY, out var hit, 20f, 1 << PhysicsFixture.PlayerLayer));
+        Assert.Same(bone.GameObject, hit.Collider!.GameObject);
+        engine.Steps(1);
+        Assert.Equal(0, engine.Physics.BroadphaseProxyCount);
+
+        // Switched on after all that: it falls from where it is.
+        bone.IsKinematic = false;
+        bone.DetectCollisions = true;
+        engine.Steps(30);
+        Assert.True(bone.Transform.Position.Y < 2f, $"still at {bone.Transform.Position}");
+        Assert.Equal(2f, bone.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void A_body_out_of_the_broadphase_is_drawn_where_its_animated_transform_is()
     {
         var engine = PhysicsFixture.Engine();

@@ -247,6 +247,37 @@ public class RagdollRigTests
         Assert.InRange(root.Transform.Position.Y, -0.02f, 0.01f);
     }
 
+    [Fact]
+    public void A_character_removed_while_its_bones_are_animated_leaves_no_bodies_joints_or_shapes_behind()
+    {
+        var engine = PhysicsFixture.Engine();
+        PhysicsFixture.Ground(engine);
+        engine.Steps(2);
+        var world = engine.Physics.JitterWorld;
+        var bodies = world.RigidBodies.Count;
+        var constraints = world.RawData.Constraints.Length;
+        var proxies = engine.Physics.BroadphaseProxyCount;
+
+        var root = new GameObject(engine, "Character");
+        var hips = Bone("Hips", root.Transform, new Vector3(0, 1, 0), null);
+        var spine = Bone("Spine", hips.Transform, new Vector3(0, 0.4f, 0), hips);
+        Bone("Head", spine.Transform, new Vector3(0, 0.4f, 0), spine);
+        for (var i = 0; i < 60; i++)
+        {
+            // The animation swings the spine while the bones wait.
+            spine.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(i * 0.2f) * 0.5f);
+            engine.Steps(1);
+        }
+        Assert.True(world.RawData.Constraints.Length > constraints);
+
+        EngineObject.Destroy(root);
+        engine.Steps(2);
+        Assert.Equal(bodies, world.RigidBodies.Count);
+        Assert.Equal(constraints, world.RawData.Constraints.Length);
+        Assert.Equal(proxies, engine.Physics.BroadphaseProxyCount);
+        Assert.Equal(0, engine.Physics.RigidbodyCount);
+    }
+
     private static Rigidbody Bone(string name, Transform parent, Vector3 localPosition, Rigidbody? connected)
     {
         var go = new GameObject(name, parent);

@@ -197,11 +197,13 @@ public sealed class KeyValueStoreTests : IDisposable
         var reason = Assert.Single(told);
         Assert.Contains(folderInTheWay, reason);
         Assert.Equal(reason, store.SaveProblem);
+        Assert.Equal((SaveProblemKind.FolderInTheWay, folderInTheWay), (store.SaveProblemKind, store.SaveProblemDetail));
         Assert.Single(_errors);
 
         Directory.Delete(blocker);
         Assert.True(store.Save());
         Assert.Null(store.SaveProblem);
+        Assert.Equal(SaveProblemKind.None, store.SaveProblemKind);
         Assert.Equal(6, Open().GetInt("Currency"));
     }
 
@@ -210,7 +212,7 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         SavedWith(9);
         var before = File.ReadAllBytes(FilePath);
-        var store = new KeyValueStore(FilePath, _errors.Add, "the data folder is in use by another Kickstride");
+        var store = new KeyValueStore(FilePath, _errors.Add, DataFolderLock.InUseProblem);
         var told = new List<string>();
         store.SaveFailed += told.Add;
         Assert.Equal(9, store.GetInt("Currency"));
@@ -218,6 +220,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(store.Save());
         Assert.Equal(before, File.ReadAllBytes(FilePath));
         Assert.Equal(["the data folder is in use by another Kickstride"], told);
+        Assert.Equal(SaveProblemKind.FolderInUse, store.SaveProblemKind);
     }
 
     [Fact]

@@ -78,6 +78,32 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_grid_reads_row_by_row_left_to_right_though_its_buttons_sit_a_little_out_of_line()
+    {
+        var ui = new UiFixture();
+        var log = new List<string>();
+        // Two rows of ten, added shuffled, each button a few pixels off its row's line.
+        var expected = new List<string>();
+        for (var row = 0; row < 2; row++)
+        {
+            for (var column = 0; column < 10; column++)
+            {
+                expected.Add($"{row}-{column}");
+            }
+        }
+        foreach (var i in Enumerable.Range(0, 20).OrderBy(i => (i * 7) % 20))
+        {
+            var (row, column) = (i / 10, i % 10);
+            var jitter = ((column * 3) % 5 - 2) * 3f;
+            ui.ButtonAt($"{row}-{column}", new Vector2(60f + 100f * column, 1500f - 300f * row + jitter), new Vector2(80f, 80f), log);
+        }
+        ui.Engine.Tick(1f / 60f);
+
+        var order = ui.Engine.UI.Navigation.FindReachable().Select(s => s.GameObject.Name).ToList();
+        Assert.Equal(expected, order);
+    }
+
+    [Fact]
     public void Only_controls_a_tap_could_reach_count_so_a_dialog_wins_over_the_screen_under_it()
     {
         var ui = new UiFixture();

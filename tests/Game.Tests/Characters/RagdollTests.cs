@@ -77,6 +77,39 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_ragdoll_switched_on_after_a_long_run_falls_and_lands_as_one_switched_on_at_once()
+    {
+        // The same pose at the same point of the fixed step, reached after 0.6 s of running on the spot, or after
+        // 10.6 s of which 5 were spent somewhere else.
+        Vector3[] FallFrom(int runFrames)
+        {
+            var s = new Scene();
+            s.Animator.SetFloat("speed", 1f);
+            var root = s.Visuals.Transform.Parent!;
+            s.Engine.RunFrames(runFrames / 4);
+            root.Position = runFrames > 100 ? new Vector3(6f, 0f, 9f) : Vector3.Zero;
+            s.Engine.RunFrames(runFrames / 2);
+            root.Position = Vector3.Zero;
+            s.Engine.RunFrames(runFrames - runFrames / 4 - runFrames / 2);
+            s.Animator.Speed = 0f;
+            s.Animator.Play(PlayerAnimatorNames.RunState, normalizedTime: 0.37f);
+            s.Engine.RunFrames(6);
+            s.RagdollOn();
+            s.Engine.RunFrames(120);
+            return s.Parts.Select(p => p.Bone.Position).ToArray();
+        }
+
+        var soon = FallFrom(36);
+        var late = FallFrom(636);
+        Assert.True(soon[0].Y < 0.45f, $"the body still stands, hips at {soon[0]}");
+        Assert.All(soon, p => Assert.True(p.Y > -0.1f, $"a part sank to {p.Y}"));
+        for (var i = 0; i < soon.Length; i++)
+        {
+            Assert.True(Vector3.Distance(soon[i], late[i]) < 1e-3f, $"part {i} at {late[i]}, not {soon[i]}");
+        }
+    }
+
+    [Fact]
     public void While_the_animator_runs_the_bodies_stay_on_their_bones()
     {
         var s = new Scene();

@@ -130,6 +130,29 @@ public sealed class CompositionTests
     }
 
     [Fact]
+    public void A_windowed_start_reads_the_content_on_the_side_and_still_tells_every_problem_once()
+    {
+        using var content = new TempContent()
+            .Write("settings.json", """{ "bulletSpeed": -3 }""")
+            .Write("Levels/Level 1.json", """{ "objects": [{ "template": "Player", "position": "here" }] }""")
+            .Write("Levels/Level 2.json", TempContent.MinimalLevel)
+            .Write(GameEntry.LocalizationFileName, "key,English\nMainScreen/Play,GO\n");
+        // Not headless: the files are read on a worker while a window would open.
+        var engine = new GameEngine(new EngineOptions { Seed = 3, Headless = false });
+        engine.Screen.Set(1080, 1920, 96f);
+        var session = GameEntry.Start(engine, new GameStartOptions { ContentDirectory = content.Root, AutoCloseAds = true });
+        Assert.True(engine.RunUntil(() => session.AppScope is not null, 300));
+        var errors = engine.Log.RecentErrors.ToList();
+        Assert.Single(errors, e => e.Contains("field 'bulletSpeed' must be 0 or more", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("Levels/Level 1.json: object 'Player' (objects[0]): field 'position'", StringComparison.Ordinal));
+        Assert.Equal(errors.Count, errors.Distinct().Count());
+        Assert.Equal(10f, session.Settings.bulletSpeed);
+        Assert.Equal("Level 2", Assert.Single(session.Catalogue.Levels).Name);
+        Assert.Equal("GO", engine.Localization.Translate("MainScreen/Play"));
+        Assert.True(engine.Scenes.IsRegistered("Level 2"));
+    }
+
+    [Fact]
     public void A_broken_level_is_skipped_and_the_game_plays_the_others()
     {
         using var content = new TempContent()
@@ -152,9 +175,42 @@ public sealed class CompositionTests
     }
 
     [Fact]
+    public void A_level_named_on_the_command_line_is_called_by_its_own_number_everywhere_and_the_saved_place_stays()
+    {
+        var game = new GameFixture(level: "Level 3", beforeStart: engine =>
+        {
+            engine.Store.SetInt(AbstractLevelManagementController.LevelIndexKey, 6);
+            engine.Store.SetInt(AbstractLevelManagementController.LevelProgressionKey, 11);
+        }).Boot();
+        game.Kit.AnswerConsent(true);
+        Assert.Equal("LEVEL 3", game.Screens.Main.LevelLabel!.Value);
+        for (var play = 0; play < 2; play++)
+        {
+            if (play == 0)
+            {
+                game.Play();
+            }
+            else
+            {
+                game.Click(game.Screens.LevelWin.NextButton!);
+                game.RunUntil(() => game.Level.IsActivated && game.Screens.Gameplay.IsShowing, 1500, "the level again");
+            }
+            Assert.Equal("Level 3", game.Level.LevelName);
+            Assert.Equal((2, 3), (game.Level.LevelIndex, game.Level.LevelProgression));
+            Assert.Equal("LEVEL 3", game.Screens.Gameplay.LevelLabel!.Value);
+            game.Win();
+            Assert.StartsWith("LEVEL 3", game.Screens.LevelWin.TitleLabel!.Value, StringComparison.Ordinal);
+        }
+        Assert.All(game.Kit.Analytics.RecentLines, l => Assert.Contains("\"i_002_Level_3\"", l, StringComparison.Ordinal));
+        Assert.Equal(6, game.Engine.Store.GetInt(AbstractLevelManagementController.LevelIndexKey));
+        Assert.Equal(11, game.Engine.Store.GetInt(AbstractLevelManagementController.LevelProgressionKey));
+    }
+
+    [Fact]
     public void Analytics_hear_the_level_start_and_finish_with_the_safe_level_name()
     {
         var game = new GameFixture().Boot().Play().Win();
+        game.Kit.AnswerConsent(true);
         var lines = game.Kit.Analytics.RecentLines.ToList();
         Assert.Contains(lines, l => l.Contains("i_000_Level_1", StringComparison.Ordinal) && l.Contains("start", StringComparison.OrdinalIgnoreCase));
         Assert.Contains(lines, l => l.Contains("i_000_Level_1", StringComparison.Ordinal) && l.Contains("complete", StringComparison.OrdinalIgnoreCase));

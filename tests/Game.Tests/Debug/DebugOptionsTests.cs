@@ -2,6 +2,7 @@ using Kickstride.Core;
 using Kickstride.Debug;
 using Kickstride.Economy.Persistence;
 using Kickstride.Engine.Core;
+using Kickstride.Engine.Storage;
 using Kickstride.Game.Tests.Flow;
 using Kickstride.Level;
 using LibraryTolm.LevelManagement;
@@ -68,6 +69,26 @@ public sealed class DebugOptionsTests
     }
 
     [Fact]
+    public void Winning_from_the_main_screen_does_nothing_until_a_level_is_played()
+    {
+        var game = new GameFixture().Boot();
+        var options = DebugOptions.For(game.Engine);
+        options.FinishLevelSuccess();
+        options.FinishLevelFail();
+        game.Run(120);
+        Assert.True(game.Settled(game.Screens.Main, true));
+        Assert.False(game.Screens.LevelWin.IsShowing || game.Screens.WorldWin.IsShowing || game.Screens.Retry.IsShowing);
+        Assert.Equal(0, game.Levels.LevelIndex);
+
+        game.Play();
+        options.FinishLevelSuccess();
+        // Pressed again while the finish plays out: one win, one level on.
+        options.FinishLevelSuccess();
+        game.RunUntil(() => game.Settled(game.Screens.LevelWin, true), 1500, "level win screen");
+        Assert.Equal(1, game.Levels.LevelIndex);
+    }
+
+    [Fact]
     public void Clear_all_data_while_playing_restarts_from_the_boot_scene_with_every_value_at_its_default()
     {
         var game = new GameFixture().Boot().Play().Win();
@@ -95,6 +116,49 @@ public sealed class DebugOptionsTests
         options.ClearAllData();
         game.RunUntil(() => game.Session.AppScope != scope && game.Settled(game.Screens.Main, true), 1200, "second restart");
         Assert.Single(game.Engine.Scenes.FindObjectsOfType<global::Kickstride.Flow.GameController>(true));
+    }
+
+    [Fact]
+    public void Clear_all_data_that_cannot_reach_the_disk_does_not_claim_it_did()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "kickstride-clear-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var game = new GameFixture(dataDirectory: data).Boot();
+            // A folder where the save file belongs: every write fails.
+            Directory.CreateDirectory(Path.Combine(data, KeyValueStore.DefaultFileName + ".tmp"));
+            game.Engine.Store.SetInt("some key", 1);
+            DebugOptions.For(game.Engine).ClearAllData();
+            var log = game.LogLines.ToString();
+            Assert.DoesNotContain("[DebugOptions] All data cleared.", log, StringComparison.Ordinal);
+            Assert.Contains("[DebugOptions] Warning: All data cleared for this run, but the save file could not be written", log, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void The_open_panel_shows_the_live_values_and_follows_their_changes()
+    {
+        var game = new GameFixture().Boot();
+        var panel = DebugPanel.Build(game.Engine.Scenes.ActiveScene);
+        string Shown(string row) => panel.GameObject.GetComponentsInChildren<Kickstride.Engine.UI.Text>(true)
+            .Single(t => t.GameObject.Name == "Value" && t.Transform.Parent!.GameObject.Name == row).Value;
+        var options = DebugOptions.For(game.Engine);
+        options.Currency = 40;
+        panel.Toggle();
+        Assert.True(panel.IsOpen);
+        Assert.Equal("40", Shown("Currency"));
+        Assert.Equal("ON", Shown("Haptics"));
+
+        options.Currency = 321;
+        options.IsHapticEnabled = false;
+        game.Run(1);
+        Assert.Equal("321", Shown("Currency"));
+        Assert.Equal("OFF", Shown("Haptics"));
+        Assert.Equal("0", Shown("Level Index"));
     }
 
     [Fact]

@@ -107,6 +107,30 @@ public sealed class DesktopComfortsTests
     }
 
     [Fact]
+    public void A_window_left_while_play_is_still_starting_pauses_as_soon_as_play_begins()
+    {
+        var game = new GameFixture().Boot();
+        var pause = game.Resolve<PauseController>();
+        game.Click(game.Screens.Main.PlayButton!);
+        game.Engine.Input.SetFocus(false);
+        game.Run(1);
+        Assert.False(pause.CanPause, "the screens are still changing");
+        game.RunUntil(() => pause.IsPaused || game.Level.IsActivated && game.Settled(game.Screens.Gameplay, true), 600, "play");
+        game.Run(2);
+        Assert.True(pause.IsPaused);
+        var gameTime = game.Engine.Time.TimeSinceStart;
+        game.Run(30);
+        Assert.Equal(gameTime, game.Engine.Time.TimeSinceStart);
+
+        // Back at the window and resumed, it stays in play though it was left once.
+        game.Engine.Input.SetFocus(true);
+        Press(game, Key.P);
+        Assert.False(pause.IsPaused);
+        game.Run(30);
+        Assert.False(pause.IsPaused);
+    }
+
+    [Fact]
     public void P_pauses_the_backdrop_tap_resumes_and_home_leaves_for_the_main_screen()
     {
         var game = new GameFixture().Boot().Play();
@@ -138,6 +162,25 @@ public sealed class DesktopComfortsTests
         // On the menus there is nothing to pause.
         Press(game, Key.P);
         Assert.False(pause.IsPaused);
+    }
+
+    [Fact]
+    public void Home_from_the_pause_takes_control_away_so_a_shot_on_the_way_out_does_not_end_the_run()
+    {
+        var game = new GameFixture().Boot().Play();
+        Press(game, Key.P);
+        game.RunUntil(() => game.Settled(game.Screens.Pause, true), 120, "pause overlay");
+        var left = game.Level;
+        game.Click(game.Screens.Pause.HomeButton);
+        Assert.False(left.IsActivated, "the level stops the moment home is chosen");
+
+        // A bullet that was in flight when the game paused lands while the screens hide.
+        left.Player!.OnHit(left.Player.Transform.Position, System.Numerics.Vector3.UnitZ, 1f);
+        game.RunUntil(() => game.Settled(game.Screens.Main, true), 1500, "main screen");
+        game.Run(90);
+        Assert.Equal(0, game.Engine.Audio.PlayCount(SoundIds.LoseSting));
+        Assert.False(game.Screens.Retry.IsShowing || game.Screens.Revive.IsShowing);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
     }
 
     [Fact]

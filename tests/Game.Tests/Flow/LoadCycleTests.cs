@@ -3,8 +3,8 @@ using Kickstride.Engine.Core;
 namespace Kickstride.Game.Tests.Flow;
 
 /// <summary>
-/// Many levels loaded and unloaded in one process: after every cycle the loaded levels, scenes, physics bodies and
-/// running tweens are back at the same numbers, so nothing a level made outlives it.
+/// Many levels loaded and unloaded in one process: after every cycle the loaded levels, scenes, physics bodies,
+/// signal handlers and running tweens are back at the same numbers, so nothing a level made outlives it.
 /// </summary>
 public class LoadCycleTests
 {
@@ -16,6 +16,7 @@ public class LoadCycleTests
     [Theory]
     [InlineData("next level")]
     [InlineData("retry")]
+    [InlineData("home from the pause")]
     public void Levels_loaded_and_left_again_and_again_leave_nothing_behind(string way)
     {
         var game = new GameFixture(level: "Level 2").Boot().Play();
@@ -33,6 +34,14 @@ public class LoadCycleTests
                     game.RunUntil(() => game.Settled(game.Screens.Retry, true), 1500, "the retry screen");
                 }
                 game.Click(game.Screens.Retry.RetryButton!);
+                game.RunUntil(() => game.Game.CurrentLevel != old && game.Settled(game.Screens.Main, true), 3000, $"cycle {cycle}: the main screen");
+                game.Click(game.Screens.Main.PlayButton!);
+            }
+            else if (way == "home from the pause")
+            {
+                game.Resolve<global::Kickstride.Flow.PauseController>().Pause();
+                game.RunUntil(() => game.Settled(game.Screens.Pause, true), 300, "the pause overlay");
+                game.Click(game.Screens.Pause.HomeButton);
                 game.RunUntil(() => game.Game.CurrentLevel != old && game.Settled(game.Screens.Main, true), 3000, $"cycle {cycle}: the main screen");
                 game.Click(game.Screens.Main.PlayButton!);
             }
@@ -76,5 +85,5 @@ public class LoadCycleTests
 
     private static string Count(GameFixture game) =>
         $"levels {game.Levels.LoadedLevels.Count}, scenes {game.Engine.Scenes.SceneCount}, bodies {game.Engine.Physics.RigidbodyCount}, " +
-        $"statics {game.Engine.Physics.StaticColliderCount}";
+        $"statics {game.Engine.Physics.StaticColliderCount}, signal handlers {game.Resolve<Kickstride.Engine.Injection.SignalBus>().SubscriberCount}";
 }

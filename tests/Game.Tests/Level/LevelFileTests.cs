@@ -172,9 +172,21 @@ public sealed class LevelFileTests
         Assert.Contains(reported, r => r == "Levels/Level 3.json: skipped; the game goes on without this level.");
 
         var output = new StringWriter();
-        Assert.Equal(LevelValidator.Invalid, LevelValidator.ValidateAll(content.Root, output));
-        Assert.Contains("error: Levels/Level 3.json: object 'Nope' (objects[0]): field 'template'", output.ToString(), StringComparison.Ordinal);
-        Assert.Contains("ok: Levels/Level 2.json", output.ToString(), StringComparison.Ordinal);
+        var data = Directory.CreateTempSubdirectory("kickstride-validate");
+        try
+        {
+            var errorLog = new Kickstride.Engine.Core.Logger(data.FullName, enabled: false);
+            Assert.Equal(LevelValidator.Invalid, LevelValidator.ValidateAll(content.Root, output, errorLog));
+            Assert.Contains("error: Levels/Level 3.json: object 'Nope' (objects[0]): field 'template'", output.ToString(), StringComparison.Ordinal);
+            Assert.Contains("ok: Levels/Level 2.json", output.ToString(), StringComparison.Ordinal);
+            Assert.Contains("3 problems found; 2 of 3 levels playable.", output.ToString(), StringComparison.Ordinal);
+            var logged = File.ReadAllText(Path.Combine(data.FullName, "errors.log"));
+            Assert.Contains("[LevelValidator] Levels/Level 3.json: object 'Nope'", logged, StringComparison.Ordinal);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
     [Fact]

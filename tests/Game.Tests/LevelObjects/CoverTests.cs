@@ -130,6 +130,37 @@ public sealed class CoverTests
         Assert.Null(world.Player.RememberedCover);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Going_round_an_end_and_in_behind_the_wall_does_not_take_the_cover_again_but_coming_back_in_front_does(bool movable)
+    {
+        var (world, covers) = Setup(("C", 0f, 2f, movable, null, null));
+        var state = TakeCover(world);
+        world.Hold(Vector2.UnitX);
+        Assert.True(world.Until(() => state.IsAnimatingBreakOut, 3f));
+        Assert.True(world.Until(() => world.Player.CurrentState is DefaultMoveState, 0.5f));
+
+        // Round the end and in along the wall's back, through the part of the volume behind it.
+        world.Hold(Vector2.Normalize(new Vector2(-0.6f, 0.2f)));
+        Assert.False(world.Until(() => world.Player.CurrentState is CoverMoveState, 1f), $"took the cover from behind, at {world.Position}");
+        Assert.True(world.Position.Z > covers[0].Transform.Position.Z, "went in behind the wall");
+
+        // Back round the end to the front, then into it: that is taking cover.
+        foreach (var waypoint in new[] { new Vector2(2.2f, 1.2f), new Vector2(2.2f, -2.5f), new Vector2(0f, -2.5f) })
+        {
+            Assert.True(world.Until(() =>
+            {
+                var to = waypoint - new Vector2(world.Position.X, world.Position.Z);
+                world.Hold(to.Length() > 0.01f ? Vector2.Normalize(to) : Vector2.UnitY, MathF.Min(1f, to.Length()));
+                return to.Length() < 0.3f;
+            }, 3f), $"on the way to {waypoint}; at {world.Position}");
+        }
+        Assert.IsType<DefaultMoveState>(world.Player.CurrentState);
+        world.Hold(Vector2.UnitY);
+        Assert.True(world.Until(() => world.Player.CurrentState is CoverMoveState, 2f), $"in cover again from the front; at {world.Position}");
+    }
+
     [Fact]
     public void A_crate_shoved_away_from_its_neighbour_breaks_out_into_free_running_not_back_across_to_it()
     {

@@ -126,6 +126,36 @@ public sealed class PassTests
     }
 
     [Fact]
+    public void A_doors_frame_fades_while_it_stands_between_the_camera_and_the_runner_and_comes_back_after()
+    {
+        var world = Flat(new Vector3(0f, 0f, -6f));
+        var door = (DoorController)Place(world, PassTemplates.Door);
+        var eye = new GameObject(world.Engine, "Camera");
+        eye.Transform.Position = new Vector3(0f, 5f, -4f);
+        eye.AddComponent<Kickstride.Engine.Rendering.Camera>();
+        var fade = door.GetComponent<OccluderFadeView>()!;
+        var lintel = door.Transform.Find("Lintel")!.GetComponent<Kickstride.Engine.Rendering.MeshRenderer>()!;
+        world.Start();
+        world.Hold(Vector2.UnitY);
+        Assert.True(world.Until(() => fade.Alpha <= OccluderFadeView.FadedAlpha, 4f), "the lintel fades as the runner comes out under it");
+        Assert.Equal(OccluderFadeView.FadedAlpha, lintel.SharedMaterial!.Color.A, 3);
+        Assert.True(world.Until(() => world.Position.Z > 11f, 4f));
+        world.Release();
+        Assert.True(world.Until(() => fade.Alpha >= 1f, 1f), "the view is clear again");
+        Assert.Equal(1f, lintel.SharedMaterial!.Color.A, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -5f, 0f, 0f, 5f, true)]
+    [InlineData(0f, 3f, -5f, 0f, 3f, 5f, false)]
+    [InlineData(0f, 0f, -5f, 0f, 0f, -2f, false)]
+    [InlineData(-5f, -5f, -5f, 5f, 5f, 5f, true)]
+    [InlineData(0.5f, 2f, 0.5f, 0.5f, -2f, 0.5f, true)]
+    [InlineData(1.5f, 2f, 0.5f, 1.5f, -2f, 0.5f, false)]
+    public void A_sight_line_meets_a_box_only_where_it_passes_through_it(float fx, float fy, float fz, float tx, float ty, float tz, bool hits) =>
+        Assert.Equal(hits, OccluderFadeView.SegmentHitsBox(new Vector3(fx, fy, fz), new Vector3(tx, ty, tz), -Vector3.One, Vector3.One));
+
+    [Fact]
     public void A_pass_refuses_another_pass_and_cover_and_a_door_once_used_ignores_the_player()
     {
         var world = Flat(new Vector3(0f, 0f, -6f));

@@ -119,4 +119,57 @@ public sealed class PropTests
         engine.RunFrames(1);
         Assert.False(go.IsAlive());
     }
+
+    [Fact]
+    public void The_prop_spots_of_a_level_show_the_current_worlds_props_and_take_the_next_worlds_on_a_restyle()
+    {
+        var game = new Kickstride.Game.Tests.Flow.GameFixture().Boot();
+        var worlds = game.Resolve<Settings>().worlds;
+        Assert.All(worlds, w => Assert.NotEmpty(w.propTemplates));
+        var spots = game.Level.GetComponentsInChildren<PropView>(true).ToList();
+        Assert.Equal(2, spots.Count);
+        foreach (var spot in spots)
+        {
+            var prop = Assert.Single(Enumerable.Range(0, spot.Transform.ChildCount).Select(i => spot.Transform.GetChild(i)));
+            Assert.StartsWith(worlds[0].title + " ", prop.Name, StringComparison.Ordinal);
+            Assert.NotEmpty(prop.GetComponentsInChildren<MeshRenderer>());
+        }
+
+        game.Level.WorldStylingController!.Apply(worlds[2]);
+        game.Run(1);
+        Assert.All(spots, s => Assert.StartsWith(worlds[2].title + " ", s.Transform.GetChild(0).Name, StringComparison.Ordinal));
+        Assert.All(spots, s => Assert.Equal(1, s.Transform.ChildCount));
+    }
+
+    [Fact]
+    public void Every_prop_kind_is_a_small_solid_decoration_standing_on_its_spot()
+    {
+        var engine = new GameEngine(new EngineOptions { Headless = true, Seed = 1 });
+        var world = new WorldStylingModel { title = "Test", props = [.. Kickstride.Economy.Worlds.LevelProps.All] };
+        var templates = Kickstride.Economy.Worlds.LevelProps.Templates(world);
+        Assert.Equal(Kickstride.Economy.Worlds.LevelProps.All.Count, templates.Count);
+        foreach (var template in templates)
+        {
+            var prop = engine.Instantiate(template, new GameObject(engine, "Spot").Transform);
+            Assert.True(prop.GetComponentsInChildren<MeshRenderer>().Count() >= 3, template.Name + " is built of several parts");
+            var box = Assert.Single(prop.GetComponents<Kickstride.Engine.Physics.BoxCollider>());
+            Assert.False(box.IsTrigger);
+            // Stands on the ground, and small enough for the edge of a path.
+            Assert.Equal(box.Size.Y / 2f, box.Center.Y, 3);
+            Assert.InRange(box.Size.Y, 0.5f, 2.6f);
+            Assert.InRange(MathF.Max(box.Size.X, box.Size.Z), 0.3f, 1.7f);
+        }
+    }
+
+    [Fact]
+    public void A_world_naming_an_unknown_prop_is_told_and_keeps_the_others()
+    {
+        var errors = new List<string>();
+        var world = new WorldStylingModel { title = "Dusk", props = ["barrel", "teapot", "barrel"] };
+        Kickstride.Economy.Worlds.LevelProps.Fill([world], errors.Add);
+        var template = Assert.Single(world.propTemplates);
+        Assert.Equal("Dusk barrel", template.Name);
+        var error = Assert.Single(errors);
+        Assert.StartsWith("world 'Dusk': prop 'teapot' is not one of flowerbed, shrub", error, StringComparison.Ordinal);
+    }
 }

@@ -181,6 +181,7 @@ public sealed class TavrexGloamMediatorTests
             {
                 UtcNow = () => new DateTime(2026, 12, 22, 10, 0, 0, 250, DateTimeKind.Utc),
             });
+            kit.AnswerConsent(true);
             kit.ReportGameStarted("i_007_Level_12");
             kit.ReportCustomEvent("Bonus Played", new Dictionary<string, object> { ["value"] = 1.5f });
             kit.ReportGameFinished(false, 0, "i_007_Level_12");

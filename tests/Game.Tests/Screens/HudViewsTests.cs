@@ -53,17 +53,79 @@ public sealed class HudViewsTests
     {
         var game = new GameFixture().Boot().Play();
         var tutorials = game.Screens.Gameplay.Tutorials!;
+        var move = tutorials.Move!;
+        var hint = tutorials.Hint!;
         game.Run(5);
-        Assert.True(tutorials.Move!.IsShowing);
-        Assert.False(tutorials.Attack!.IsShowing);
-        var group = tutorials.Move.CanvasGroup!;
+        Assert.True(move.IsShowing);
+        var group = move.CanvasGroup!;
         game.Run(30);
         Assert.Equal(1f, group.Alpha);
-        tutorials.Move.ToggleShow(true, instantly: false);
+        move.ToggleShow(true, instantly: false);
         Assert.False(game.Engine.Tweens.IsTweening(group));
-        tutorials.Move.Finish();
-        Assert.False(tutorials.Move.IsShowing);
-        Assert.True(tutorials.Attack.IsShowing);
+        // The first level teaches steering only: nothing follows it.
+        move.Finish();
+        Assert.False(move.IsShowing);
+        Assert.False(hint.IsShowing);
+        hint.ToggleShow(false, instantly: true);
+        move.NextTutorial = hint;
+        move.ToggleShow(true, instantly: true);
+        move.Finish();
+        Assert.True(hint.IsShowing);
+    }
+
+    [Theory]
+    [InlineData("Level 1", "", true)]
+    [InlineData("Level 2", "", false)]
+    [InlineData("Level 3", "PUSH UP AT A LADDER TO CLIMB", false)]
+    [InlineData("Level 6", "RUN INTO GUARDS TO KICK THEM", false)]
+    [InlineData("Level 7", "", false)]
+    [InlineData("Level 9", "RUN AT LOW BARS TO SLIDE UNDER", false)]
+    [InlineData("Level 14", "RUN INTO A CRATE TO THROW IT AT GUARDS", false)]
+    [InlineData("Level 19", "", false)]
+    public void Each_level_hints_at_what_it_brings_first(string level, string hintText, bool teachesSteering)
+    {
+        var game = new GameFixture(level: level).Boot().Play();
+        var tutorials = game.Screens.Gameplay.Tutorials!;
+        game.Run(20);
+        Assert.Equal(teachesSteering, tutorials.Move!.IsShowing);
+        Assert.Equal(hintText.Length > 0, tutorials.Hint!.IsShowing);
+        if (hintText.Length > 0)
+        {
+            Assert.Equal(hintText, tutorials.Hint.Label!.Value);
+        }
+    }
+
+    [Fact]
+    public void A_hint_about_guards_ends_with_the_first_knockout_and_a_moves_hint_when_the_move_is_used()
+    {
+        var guards = new GameFixture(level: "Level 6").Boot().Play();
+        var hint = guards.Screens.Gameplay.Tutorials!.Hint!;
+        guards.Run(5);
+        Assert.True(hint.IsShowing);
+        guards.Level.OnComputerDies(new Kickstride.Core.ComputerDieSignal(guards.Level, DeathInChain: 0));
+        guards.Run(2);
+        Assert.False(hint.IsShowing);
+
+        var slide = new GameFixture(level: "Level 9").Boot().Play();
+        hint = slide.Screens.Gameplay.Tutorials!.Hint!;
+        slide.Run(5);
+        Assert.True(hint.IsShowing);
+        slide.Level.GetComponentInChildren<Kickstride.LevelObjects.SlideController>()!.OnInteract();
+        Assert.False(hint.IsShowing);
+    }
+
+    [Fact]
+    public void Only_the_first_level_to_bring_a_thing_teaches_it()
+    {
+        var meetings = HudTutorials.FirstMeetings(
+        [
+            ("A", []),
+            ("B", ["Guard", "Ladder"]),
+            ("C", ["Guard", "Slide", "Spinner"]),
+            ("D", ["Slide", "Ladder"]),
+            ("E", ["Patroller", "Guard"]),
+        ]).ToList();
+        Assert.Equal([("B", "Tutorial/Kick"), ("C", "Tutorial/Slide"), ("E", "Tutorial/Patrol")], meetings);
     }
 
     [Fact]

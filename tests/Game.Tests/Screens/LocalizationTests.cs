@@ -1,6 +1,7 @@
 using Kickstride.Composition;
 using Kickstride.Core;
 using Kickstride.Engine.Localization;
+using Kickstride.Engine.Storage;
 using Kickstride.Game.Tests.Flow;
 using Kickstride.Game.Tests.Level;
 using Kickstride.Screens;
@@ -25,6 +26,10 @@ public sealed class LocalizationTests
             ("RetryScreen/Retry", null), ("RetryScreen/No", null), ("ReviveScreen/Title", null), ("Upgrade/Power", "{POWER_LEVEL}"),
             ("SkinScreen/Progress", "{SKIN_PROGRESS}"), (SaveProblemNotice.MessageKey, "{" + SaveProblemNotice.ReasonToken + "}"),
         };
+        keys.AddRange(new[] { SaveProblemKind.FolderInTheWay, SaveProblemKind.NoPermission }
+            .Select(k => (SaveProblemNotice.KeyFor(k), (string?)("{" + SaveProblemNotice.ReasonToken + "}"))));
+        keys.AddRange(new[] { SaveProblemKind.FolderInUse, SaveProblemKind.DiskFull, SaveProblemKind.ReadOnlyDisk }
+            .Select(k => (SaveProblemNotice.KeyFor(k), (string?)null)));
         keys.AddRange(settings.worlds.Select(w => (WorldProgressView.WorldKeyPrefix + w.title, (string?)null)));
         foreach (var (key, token) in keys)
         {

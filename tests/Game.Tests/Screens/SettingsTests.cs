@@ -51,6 +51,76 @@ public sealed class SettingsTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reports_made_before_the_consent_answer_stay_off_the_disk_until_a_yes(bool accepted)
+    {
+        var dir = Directory.CreateTempSubdirectory("kickstride-consent");
+        try
+        {
+            var clock = new DateTime(2026, 12, 24, 20, 0, 0, DateTimeKind.Utc);
+            var engine = new GameEngine(new EngineOptions { DataDirectory = dir.FullName });
+            var kit = new SimulatedTavrexGloamKit(engine, new SimulatedKitOptions { UtcNow = () => clock });
+            var file = Path.Combine(dir.FullName, AnalyticsLog.FileName);
+            kit.ShowConsentBanner();
+            kit.ReportGameStarted("i_000_Level_1");
+            clock = clock.AddSeconds(30);
+            kit.ReportGameFinished(true, 0, "i_000_Level_1");
+            Assert.False(File.Exists(file));
+            Assert.Empty(kit.Analytics.RecentLines);
+            Assert.Equal(2, kit.HeldReports.Count);
+
+            clock = clock.AddMinutes(5);
+            kit.AnswerConsent(accepted);
+            kit.ReportGameStarted("i_001_Level_2");
+            Assert.Empty(kit.HeldReports);
+            if (!accepted)
+            {
+                Assert.False(File.Exists(file));
+                return;
+            }
+            // Written in order, each stamped with the time it was made, not the time of the answer.
+            var lines = File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+            Assert.Equal(["Game Started", "Game Finished", "Game Started"], lines.Select(l => l.GetProperty("event").GetString()));
+            Assert.Equal(["2026-12-24T20:00:00.000Z", "2026-12-24T20:00:30.000Z", "2026-12-24T20:05:30.000Z"],
+                lines.Select(l => l.GetProperty("time").GetString()));
+
+            // Taking the yes back in the settings stops the lines from the next report on.
+            kit.ShowPrivacySettings();
+            kit.AnswerConsent(false);
+            kit.ReportGameFinished(false, 0, "i_001_Level_2");
+            Assert.Equal(3, File.ReadAllLines(file).Length);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_unattended_run_writes_no_analytics_and_holds_only_a_bounded_number()
+    {
+        var dir = Directory.CreateTempSubdirectory("kickstride-consent");
+        try
+        {
+            var engine = new GameEngine(new EngineOptions { DataDirectory = dir.FullName });
+            var kit = new SimulatedTavrexGloamKit(engine, new SimulatedKitOptions { AutoClose = true });
+            kit.ShowConsentBanner();
+            for (var i = 0; i < SimulatedTavrexGloamKit.HeldReportLimit + 10; i++)
+            {
+                kit.ReportCustomEvent("Bonus Played");
+            }
+            Assert.Null(kit.Consent);
+            Assert.False(File.Exists(Path.Combine(dir.FullName, AnalyticsLog.FileName)));
+            Assert.Equal(SimulatedTavrexGloamKit.HeldReportLimit, kit.HeldReports.Count);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void A_refused_consent_leaves_the_interstitial_pacing_as_it_was()
     {

@@ -23,18 +23,27 @@ public class AnimationAndParticleToolTests
         controller.AddState(new AnimatorState("Run", Hold("Run"), tag: "Moving"));
         var animator = model.AddComponent<Animator>();
         animator.Controller = controller;
+        var idle = Animator.StringToHash("Idle");
+        var run = Animator.StringToHash("Run");
         engine.RunFrames(2);
         Assert.True(animator.IsPlayingAnimation("Idle"));
+        Assert.True(animator.IsPlayingAnimation(idle));
         Assert.True(animator.IsPlayingAnimationTag("Calm"));
         Assert.False(animator.IsTransitioningToAnimation("Run"));
+        Assert.False(animator.IsTransitioningToAnimation(run));
 
         animator.SetBool("go", true);
         engine.RunFrames(2);
         Assert.False(animator.IsPlayingAnimation("Idle"));
+        Assert.False(animator.IsPlayingAnimation(idle));
         Assert.True(animator.IsTransitioningToAnimation("Run"));
+        Assert.True(animator.IsTransitioningToAnimation(run));
+        Assert.False(animator.IsTransitioningToAnimation(idle));
         Assert.True(animator.IsTransitioningToAnimationTag("Moving"));
         engine.RunFrames(60);
         Assert.True(animator.IsPlayingAnimation("Run"));
+        Assert.True(animator.IsPlayingAnimation(run));
+        Assert.False(animator.IsPlayingAnimation(idle));
         Assert.False(animator.IsTransitioningToAnimationTag("Moving"));
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kickstride.Core;
 using Kickstride.Enemies;
@@ -50,25 +49,7 @@ public sealed class LevelBot
 
     public CourseGrid Grid => _grid ??= CourseGrid.Read(_level.GameObject);
 
-    /// <summary>The way the bot means to go, for the level maps.</summary>
-    public IReadOnlyList<CourseStep>? Path => _path;
-
     public string? Goal { get; private set; }
-
-    /// <summary>Plans the whole way from the start to the chest, without playing.</summary>
-    public List<CourseStep>? PlanFromStart()
-    {
-        var player = _level.Player;
-        var finish = _level.FinishController;
-        if (player is null || finish is null)
-        {
-            return null;
-        }
-        Prepare();
-        var start = Grid.NearestWalkable(player.Transform.Position);
-        var goal = Grid.NearestWalkable(finish.Transform.Position, 2f, 2f);
-        return start is { } s && goal is { } g ? _planner!.Plan(s, g) : null;
-    }
 
     /// <summary>This frame's joystick: a direction with a length from 0 to 1 (x right, y forward along the level).</summary>
     public Vector2 Steer()
@@ -152,7 +133,7 @@ public sealed class LevelBot
     public string Describe()
     {
         var p = _level.Player?.Transform.Position ?? Vector3.Zero;
-        return string.Create(CultureInfo.InvariantCulture, $"({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##})");
+        return PointText.Of(p, 2);
     }
 
     private void Prepare()

@@ -1,5 +1,6 @@
 using Kickstride.Core;
 using Kickstride.Characters;
+using Kickstride.Engine.Animation;
 using Kickstride.Engine.Injection;
 using LibraryTolm.Miscellaneous;
 
@@ -8,6 +9,8 @@ namespace Kickstride.Enemies.States;
 /// <summary>A state in which the guard aims: it knows whether the stand-up has finished, and only then aims precisely.</summary>
 public abstract class AbstractComputerAimState : AbstractComputerState
 {
+    private static readonly int StandState = Animator.StringToHash(EnemyAnimatorNames.StandState);
+
     [Inject]
     public ComputerPlayerController ComputerPlayerController = null!;
 
@@ -16,7 +19,7 @@ public abstract class AbstractComputerAimState : AbstractComputerState
     public override void Update()
     {
         base.Update();
-        IsStanding = Animator != null && Animator.IsPlayingAnimation(EnemyAnimatorNames.StandState);
+        IsStanding = Animator != null && Animator.IsPlayingAnimation(StandState);
         ComputerPlayerController.SetLaserPrecise = IsStanding;
     }
 }

@@ -19,6 +19,8 @@ public sealed class ComputerIdleState : AbstractComputerState
 {
     private static readonly int CrouchKey = Animator.StringToHash(EnemyAnimatorNames.Crouch);
     private static readonly int StandUpKey = Animator.StringToHash(EnemyAnimatorNames.StandUp);
+    private static readonly int StandToCrouchState = Animator.StringToHash(EnemyAnimatorNames.StandToCrouchState);
+    private static readonly int CrouchIdleState = Animator.StringToHash(EnemyAnimatorNames.CrouchIdleState);
 
     [Inject]
     public ComputerPlayerController ComputerPlayerController = null!;
@@ -49,7 +51,7 @@ public sealed class ComputerIdleState : AbstractComputerState
             && Vector3.Distance(player!.Transform.Position, enemy.Transform.Position) > Settings.computerSightDistance;
         Animator?.SetBool(CrouchKey, crouch);
         if (crouch && Animator != null
-            && (Animator.IsPlayingAnimation(EnemyAnimatorNames.StandToCrouchState) || Animator.IsPlayingAnimation(EnemyAnimatorNames.CrouchIdleState)))
+            && (Animator.IsPlayingAnimation(StandToCrouchState) || Animator.IsPlayingAnimation(CrouchIdleState)))
         {
             ColliderController?.Crouch();
         }

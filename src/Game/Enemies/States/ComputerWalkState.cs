@@ -23,6 +23,7 @@ public sealed class ComputerWalkState : AbstractPlayerState
 
     private static readonly int WalkKey = Animator.StringToHash(EnemyAnimatorNames.Walk);
     private static readonly int LookAround2Key = Animator.StringToHash(EnemyAnimatorNames.LookAround2);
+    private static readonly int WalkState = Animator.StringToHash(EnemyAnimatorNames.WalkState);
 
     public enum States
     {
@@ -89,14 +90,14 @@ public sealed class ComputerWalkState : AbstractPlayerState
                 State = States.IdleRotated;
                 break;
             case States.IdleRotated:
-                if ((Animator == null || Animator.IsPlayingAnimation(EnemyAnimatorNames.WalkState)
-                        || Animator.IsTransitioningToAnimation(EnemyAnimatorNames.WalkState)) && !_tween.IsRunning())
+                if ((Animator == null || Animator.IsPlayingAnimation(WalkState)
+                        || Animator.IsTransitioningToAnimation(WalkState)) && !_tween.IsRunning())
                 {
                     StartWalking();
                 }
                 break;
             case States.LookAround:
-                if (Animator == null || Animator.IsPlayingAnimation(EnemyAnimatorNames.WalkState))
+                if (Animator == null || Animator.IsPlayingAnimation(WalkState))
                 {
                     TurnTowardsWalkDirection();
                     State = States.LookAroundRotated;
