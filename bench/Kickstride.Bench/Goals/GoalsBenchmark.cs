@@ -10,6 +10,9 @@ using Kickstride.Engine.Animation;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Physics;
 using Kickstride.Engine.Raylib;
+using Kickstride.Debug.Autoplay;
+using Kickstride.Flow;
+using Kickstride.Level;
 
 namespace Kickstride.Bench.Goals;
 
@@ -74,6 +77,12 @@ public sealed class GoalsBenchmark : IBenchmark
         goals.Ratio("rendered frame median, Level 1 1280x720 (uncapped)", game["median"], reference["median"], "ms", 1.0,
             $"vs bare raylib, same {reference["meshes"]:0} meshes; msaa {(game["msaa"] > 0 ? "on" : "off")}, software GL {(game["software"] > 0 ? "yes" : "no")}");
         goals.Info("rendered frame p95, Level 1 (uncapped)", game["p95"], "ms");
+        goals.Info("  of which the game's tick (median)", game["tick"], "ms");
+        goals.Info("  of which building the draws (median)", game["build"], "ms");
+        goals.Info("  of which presenting (median)", game["present"], "ms");
+        // CPU time of every thread (the software rasteriser's included) is steadier than wall time on a busy machine.
+        Console.WriteLine($"goals: CPU per frame, all threads: game {game["cpu"]:0.0} ms, reference {reference["cpu"]:0.0} ms " +
+            $"({game["cpu"] / reference["cpu"]:0.00}x); the reference draws {reference["backdrop"]:0} backdrop meshes besides");
         goals.Info("draw calls per frame (max)", game["draws"], "calls");
         var capped = Child("render-game", "capped");
         if (capped is not null)
@@ -295,43 +304,108 @@ public sealed class GoalsBenchmark : IBenchmark
 
     private static void AllocationFigures(GoalTable goals)
     {
+        PlayAllocations(goals, "Level 1", bot: false, settleFrames: 30);
+        // A fighting level: guards shoot, ragdolls fly, gems drop and the fever bonus pays at the chest.
+        PlayAllocations(goals, "Level 7", bot: true, settleFrames: 60);
+    }
+
+    /// <summary>
+    /// Plays a level headless, holding forward or steered by the autoplay bot through the joystick, and counts the
+    /// bytes each frame's tick allocates once the level has settled (the bot's own steering is outside the count).
+    /// The frame the level is won in (the chest, the save) is reported on its own: it ends play.
+    /// </summary>
+    private static void PlayAllocations(GoalTable goals, string level, bool bot, int settleFrames)
+    {
         var engine = GameDriver.NewEngine(headless: true);
         engine.Screen.Set(1080, 1920, 96f);
-        var driver = new GameDriver(engine);
-        for (var i = 0; i < 3000 && driver.PlayingFrames < 30; i++)
+        var driver = new GameDriver(engine, level) { HoldForward = !bot };
+        var thumb = new BotThumb(engine, driver);
+        for (var i = 0; i < 3000 && driver.PlayingFrames < settleFrames; i++)
         {
             driver.BeforeTick();
+            if (bot)
+            {
+                thumb.Steer();
+            }
             engine.Tick(1f / 60f);
         }
-        var frames = 0;
-        long worst = 0;
-        var allocating = 0;
-        var perFrame = new List<double>();
+        var perFrame = new List<long>();
         var gcs = GC.CollectionCount(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        while (driver.LevelRunning && frames < 1200)
+        while (driver.LevelRunning && perFrame.Count < 60 * 90)
         {
-            var start = GC.GetAllocatedBytesForCurrentThread();
             driver.BeforeTick();
+            if (bot)
+            {
+                thumb.Steer();
+            }
+            var start = GC.GetAllocatedBytesForCurrentThread();
             engine.Tick(1f / 60f);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - start;
-            worst = Math.Max(worst, bytes);
-            allocating += bytes > 0 ? 1 : 0;
-            perFrame.Add(bytes);
-            frames++;
+            perFrame.Add(GC.GetAllocatedBytesForCurrentThread() - start);
         }
-        var total = GC.GetAllocatedBytesForCurrentThread() - before;
         gcs = GC.CollectionCount(0) - gcs;
-        if (frames == 0)
+        if (perFrame.Count < 2)
         {
-            goals.Missing("steady play frames (the level never ran)");
+            goals.Missing($"steady play frames of {level} (the level never ran)");
             return;
         }
-        perFrame.Sort();
-        goals.Limit($"bytes allocated per steady play frame (Level 1, {frames} frames)", BenchReport.Percentile([.. perFrame], 0.5), "B",
-            0.0, $"median frame; {allocating} frames allocated anything, worst {worst} B");
-        goals.Info("bytes allocated per play frame, mean (one-off growth included)", total / (double)frames, "B");
-        goals.Limit("garbage collections during the level", gcs, "", 0.0, "");
+        var won = !driver.LevelRunning;
+        var finish = won ? perFrame[^1] : 0;
+        var steady = won ? perFrame[..^1] : perFrame;
+        var allocating = steady.Count(b => b > 0);
+        var sorted = steady.Select(b => (double)b).Order().ToArray();
+        var how = bot ? "autoplay bot" : "held forward";
+        goals.Limit($"bytes allocated per steady play frame ({level}, {how}, {steady.Count} frames)", BenchReport.Percentile(sorted, 0.5), "B",
+            0.0, $"median frame; {allocating} frames allocated anything, worst {steady.Max()} B");
+        goals.Info($"bytes allocated per play frame, mean ({level})", steady.Sum() / (double)steady.Count, "B");
+        if (won)
+        {
+            goals.Info($"bytes allocated by the frame that wins {level}", finish, "B");
+        }
+        else
+        {
+            Console.WriteLine($"goals: {level} was not won in {perFrame.Count} frames");
+        }
+        goals.Limit($"garbage collections during {level}", gcs, "", 0.0, "");
+    }
+
+    /// <summary>The autoplay bot's thumb on the joystick, as the game's autoplay drives it.</summary>
+    private sealed class BotThumb(GameEngine engine, GameDriver driver)
+    {
+        private const int Finger = 42;
+        private LevelBot? _bot;
+        private LevelController? _level;
+        private bool _down;
+        private Vector2 _start;
+
+        public void Steer()
+        {
+            var level = driver.Session.AppScope?.Resolve<GameController>().CurrentLevel;
+            if (level is not { IsActivated: true, Player.IsDead: false } || level.FinishController is { Finished: true })
+            {
+                if (_down)
+                {
+                    engine.Input.ReleaseTouch(Finger);
+                    _down = false;
+                }
+                return;
+            }
+            if (level != _level)
+            {
+                _level = level;
+                _bot = new LevelBot(level, driver.Session.AppScope!.TryResolve<Kickstride.Core.Settings>());
+            }
+            if (!_down)
+            {
+                _start = new Vector2(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.75f);
+                engine.Input.PressTouch(Finger, _start);
+                _down = true;
+                return;
+            }
+            var range = MathF.Max(1f, 0.1f * Math.Min(engine.Screen.Width, engine.Screen.Height));
+            var d = _bot!.Steer();
+            d = d.LengthSquared() > 1f ? Vector2.Normalize(d) : d;
+            engine.Input.MoveTouch(Finger, _start + new Vector2(d.X, -d.Y) * range);
+        }
     }
 
     // ---- child processes ----

@@ -41,7 +41,7 @@ internal sealed unsafe class DynamicBatch : IDisposable
     }
 
     /// <summary>False when the batch is full; the caller draws the mesh on its own then.</summary>
-    public bool TryAdd(EMesh mesh, in Matrix4x4 world)
+    public bool TryAdd(EMesh mesh, in Matrix4x4 world, bool positionsOnly = false)
     {
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
@@ -49,12 +49,19 @@ internal sealed unsafe class DynamicBatch : IDisposable
         {
             return false;
         }
-        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        var normalMatrix = positionsOnly ? world : Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
         var white = new Color(255, 255, 255, 255);
         var start = _vertexCount;
-        for (var i = 0; i < vertices.Count; i++)
+        if (positionsOnly)
+        {
+            for (var i = 0; i < vertices.Count; i++)
+            {
+                _positions[start + i] = Vector3.Transform(vertices[i], world);
+            }
+        }
+        for (var i = 0; i < vertices.Count && !positionsOnly; i++)
         {
             _positions[start + i] = Vector3.Transform(vertices[i], world);
             var n = Vector3.TransformNormal(normals[i], normalMatrix);
@@ -74,20 +81,26 @@ internal sealed unsafe class DynamicBatch : IDisposable
         return true;
     }
 
-    /// <summary>Sends this frame's vertices to the GPU; returns the mesh to draw (identity transform).</summary>
-    public Mesh Upload()
+    /// <summary>
+    /// Sends this frame's vertices to the GPU; returns the mesh to draw (identity transform). A depth-only pass
+    /// reads nothing but the positions, so it need not send the rest.
+    /// </summary>
+    public Mesh Upload(bool positionsOnly = false)
     {
         fixed (Vector3* p = _positions)
         {
             RL.UpdateMeshBuffer(_mesh, 0, p, _vertexCount * sizeof(Vector3), 0);
         }
-        fixed (Vector3* n = _normals)
+        if (!positionsOnly)
         {
-            RL.UpdateMeshBuffer(_mesh, 2, n, _vertexCount * sizeof(Vector3), 0);
-        }
-        fixed (Color* c = _colors)
-        {
-            RL.UpdateMeshBuffer(_mesh, 3, c, _vertexCount * sizeof(Color), 0);
+            fixed (Vector3* n = _normals)
+            {
+                RL.UpdateMeshBuffer(_mesh, 2, n, _vertexCount * sizeof(Vector3), 0);
+            }
+            fixed (Color* c = _colors)
+            {
+                RL.UpdateMeshBuffer(_mesh, 3, c, _vertexCount * sizeof(Color), 0);
+            }
         }
         fixed (ushort* i = _indices)
         {

@@ -28,6 +28,7 @@ internal sealed unsafe partial class SceneRenderer
     private const int MaxDynamicBatches = 48;
 
     private readonly List<(EMaterial? Material, bool Receive, bool Cast, DynamicBatch Batch)> _dynamic = [];
+    private readonly DynamicBatch _shadowBatch = new();
     private int _dynamicUsed;
     private readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticBatch> _batches = [];
@@ -86,6 +87,7 @@ internal sealed unsafe partial class SceneRenderer
             d.Batch.Dispose();
         }
         _dynamic.Clear();
+        _shadowBatch.Dispose();
         foreach (var s in _skylines.Values)
         {
             s.Dispose();
@@ -294,20 +296,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             return false;
         }
-        // Centre the map on the ground the camera looks at, snapped to texels so edges do not crawl as it moves.
-        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
-        var t = forward.Y < -0.05f ? Math.Clamp(camPos.Y / -forward.Y, 4f, 40f) : 18f;
-        var focus = camPos + forward * t;
-        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightRot = QuaternionX.LookRotation(lightDir, up);
-        var texel = ShadowHalfExtent * 2f / ShadowMapSize;
-        var local = Vector3.Transform(focus, Quaternion.Inverse(lightRot));
-        local.X = MathF.Floor(local.X / texel) * texel;
-        local.Y = MathF.Floor(local.Y / texel) * texel;
-        focus = Vector3.Transform(local, lightRot);
-        var lightPos = focus - lightDir * 60f;
-        var view = Projection.View(lightPos, lightRot);
-        var proj = Projection.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 1f, 140f);
+        ShadowView(lightDir, camPos, camRot, out var view, out var proj);
         lightVp = view * proj;
         ExtractFrustum(lightVp, _lightFrustum);
 
@@ -349,11 +338,59 @@ internal sealed unsafe partial class SceneRenderer
             {
                 continue;
             }
-            DrawDepth(GetGpu(r.Mesh.LowDetail), world);
+            var low = r.Mesh.LowDetail;
+            if (IsSmall(low) && _shadowBatch.TryAdd(low, world, positionsOnly: true))
+            {
+                continue;
+            }
+            if (IsSmall(low) && _shadowBatch.VertexCount > 0)
+            {
+                FlushShadowBatch();
+                if (_shadowBatch.TryAdd(low, world, positionsOnly: true))
+                {
+                    continue;
+                }
+            }
+            DrawDepth(GetGpu(low), world);
         }
+        FlushShadowBatch();
         End3D();
         RL.EndTextureMode();
         return true;
+    }
+
+    /// <summary>The sun's view of the shadow map for a camera; <paramref name="lightDir"/> is normalised.</summary>
+    internal static void ShadowView(Vector3 lightDir, Vector3 camPos, Quaternion camRot, out Matrix4x4 view, out Matrix4x4 proj)
+    {
+        // Centre the map on the ground the camera looks at, snapped to texels so edges do not crawl as it moves.
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+        var t = forward.Y < -0.05f ? Math.Clamp(camPos.Y / -forward.Y, 4f, 40f) : 18f;
+        var focus = camPos + forward * t;
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightRot = QuaternionX.LookRotation(lightDir, up);
+        var texel = ShadowHalfExtent * 2f / ShadowMapSize;
+        var local = Vector3.Transform(focus, Quaternion.Inverse(lightRot));
+        local.X = MathF.Floor(local.X / texel) * texel;
+        local.Y = MathF.Floor(local.Y / texel) * texel;
+        focus = Vector3.Transform(local, lightRot);
+        view = Projection.View(focus - lightDir * 60f, lightRot);
+        proj = Projection.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 1f, 140f);
+    }
+
+    /// <summary>
+    /// Casters the camera does not see (the guards ahead, props beside the path) still shade what it does: small
+    /// ones go into one depth-only batch, drawn with one call, instead of a call each.
+    /// </summary>
+    private void FlushShadowBatch()
+    {
+        if (_shadowBatch.VertexCount == 0)
+        {
+            return;
+        }
+        RL.DrawMesh(_shadowBatch.Upload(positionsOnly: true), _depthMaterial, Matrix4x4.Identity);
+        Stats.DrawCalls++;
+        Stats.Vertices += _shadowBatch.VertexCount;
+        _shadowBatch.Clear();
     }
 
     private void DrawDepth(GpuMesh gpu, Matrix4x4 world)

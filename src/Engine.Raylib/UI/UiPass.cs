@@ -27,6 +27,9 @@ public sealed class UiPass : IDrawPass
     private bool _drawnOnce;
     private float _canvasScale = 1f;
     private readonly bool _waitForIcons;
+    private readonly TextComposites _composites = new();
+    private readonly Action<Kickstride.Engine.UI.Text> _drawCompositeCopies;
+    private UiDrawItem _compositeItem;
 
     /// <param name="atlasSprites">The sprites packed into one texture with the panels' disc: the game's icon set.</param>
     /// <param name="waitForIcons">
@@ -37,14 +40,19 @@ public sealed class UiPass : IDrawPass
     {
         _textures = new UiTextures(atlasSprites ?? []);
         _waitForIcons = waitForIcons;
+        _drawCompositeCopies = text => DrawText(text, _compositeItem);
     }
+
+    /// <summary>Whether outlined and shadowed texts that hold still are drawn from composites (on by default).</summary>
+    internal bool CompositeTexts { get; init; } = true;
 
     public void Load(GameEngine engine)
     {
         _engine = engine;
-        // Only what the first frame draws is uploaded before it: the bold face and the panels' disc.
-        _fonts.Load(engine, all: _waitForIcons);
+        // Only what the first frame draws is uploaded before it: the panels' disc and the bold face. The icon
+        // atlas starts rasterising on workers here, while the face uploads.
         _textures.Load(_waitForIcons);
+        _fonts.Load(engine, all: _waitForIcons);
         engine.UI.FontMetrics = new RaylibFontMetrics(_fonts);
         _loaded = true;
     }
@@ -62,6 +70,7 @@ public sealed class UiPass : IDrawPass
             _textures.TryFinishAtlas();
         }
         _drawnOnce = true;
+        _composites.BeginFrame();
         var canvases = engine.UI.Canvases;
         if (canvases.Count == 0)
         {
@@ -89,6 +98,10 @@ public sealed class UiPass : IDrawPass
                 var item = items[i];
                 SetClip(canvas, item.Clip);
                 var m = item.LocalToCanvas * toScreen;
+                if (item.Graphic is Kickstride.Engine.UI.Text composite && DrawComposite(composite, item, m))
+                {
+                    continue;
+                }
                 Rlgl.PushMatrix();
                 Rlgl.MultMatrixf(Matrix4x4.Transpose(To4x4(m)));
                 switch (item.Graphic)
@@ -117,6 +130,7 @@ public sealed class UiPass : IDrawPass
         {
             _engine.UI.FontMetrics = ApproximateFontMetrics.Instance;
         }
+        _composites.Dispose();
         _textures.Unload();
         _fonts.Unload();
         _loaded = false;
@@ -423,6 +437,42 @@ public sealed class UiPass : IDrawPass
             }
             DrawLine(face, value, line, start, size, main);
         }
+    }
+
+    /// <summary>An outlined or shadowed text from its composite texture; false when it is drawn copy by copy.</summary>
+    private bool DrawComposite(Kickstride.Engine.UI.Text text, in UiDrawItem item, Matrix3x2 toScreen)
+    {
+        var hasShadow = text.ShadowOffset != Vector2.Zero && text.ShadowColor.A > 0f;
+        var hasOutline = text.OutlineWidth > 0f && text.OutlineColor.A > 0f;
+        if (!CompositeTexts || (!hasShadow && !hasOutline) || text.Value.Length == 0)
+        {
+            return false;
+        }
+        var lines = text.Lines;
+        var size = text.ResolvedFontSize;
+        var key = new TextComposites.Key(text.Value, _fonts.Get(text.Font), size, text.ResolvedLineHeight, text.RectTransform.Rect, text.Alignment,
+            ToRaylib(Final(text.Color, item)), ToRaylib(Final(text.OutlineColor with { A = text.OutlineColor.A * text.Color.A }, item)),
+            ToRaylib(Final(text.ShadowColor with { A = text.ShadowColor.A * text.Color.A }, item)), text.OutlineWidth, text.ShadowOffset,
+            toScreen, _canvasScale);
+        // Glyph boxes reach a little past the em box; the ring and the shadow reach further.
+        var reach = size * 0.5f + text.OutlineWidth + MathF.Max(MathF.Abs(text.ShadowOffset.X), MathF.Abs(text.ShadowOffset.Y));
+        var drop = (text.ResolvedLineHeight / text.LineSpacing - size) * 0.5f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var origin = text.LineOrigin(l);
+            var top = origin.Y - drop;
+            min = Vector2.Min(min, new Vector2(origin.X, top - size));
+            max = Vector2.Max(max, new Vector2(origin.X + lines[l].Width, top));
+        }
+        if (lines.Count == 0)
+        {
+            return false;
+        }
+        var bounds = new Kickstride.Engine.UI.Rect(min.X - reach, min.Y - reach, max.X - min.X + reach * 2f, max.Y - min.Y + reach * 2f);
+        _compositeItem = item;
+        return _composites.TryDraw(text, key, bounds, _currentClip >= 0, _drawCompositeCopies);
     }
 
     private static void DrawRing(UiFontFace face, string value, TextLine line, Vector2 start, float size, float width, int directions, Color color)

@@ -24,7 +24,8 @@ public sealed class AudioService
     private readonly GameEngine _engine;
     private readonly Dictionary<string, Entry> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _music = new(StringComparer.Ordinal);
-    private readonly Queue<SoundPlay> _recent = new();
+    // Full size from the start: growing it would allocate in play, the first few hundred sounds in.
+    private readonly Queue<SoundPlay> _recent = new(RecentLimit + 1);
     private readonly ConcurrentQueue<Arrival> _arrivals = new();
     private readonly GameRandom _random;
     private IAudioDevice? _device;

@@ -6,10 +6,10 @@ using Kickstride.Screens;
 namespace Kickstride.Flow;
 
 /// <summary>
-/// The desktop pause: losing the window's focus, Esc, P or the pad's Start during play freezes the game's scaled
-/// time (the time scale itself is kept, so slow motion resumes as it was) and shows the pause overlay; Resume, a tap
-/// on the backdrop, Esc, P or Start carry on from the same moment. Home leaves for the main screen. M mutes at any
-/// time. Everything here runs on real time.
+/// The desktop pause: losing the window's focus (or being away from it when play begins), Esc, P or the pad's Start
+/// during play freezes the game's scaled time (the time scale itself is kept, so slow motion resumes as it was) and
+/// shows the pause overlay; Resume, a tap on the backdrop, Esc, P or Start carry on from the same moment. Home stops
+/// the level and leaves for the main screen. M mutes at any time. Everything here runs on real time.
 /// </summary>
 public sealed class PauseController : Behaviour
 {

@@ -30,7 +30,7 @@ internal sealed class UiShot
     public static bool HasDisplay => RaylibHost.CanOpenWindow();
 
     /// <summary>Builds a black canvas, lets <paramref name="build"/> add to it, draws three frames and reads the window back.</summary>
-    public static UiShot Take(int width, int height, Action<GameEngine, RectTransform> build)
+    public static UiShot Take(int width, int height, Action<GameEngine, RectTransform> build, bool compositeTexts = true, int frames = 3)
     {
         var engine = new GameEngine();
         var canvas = new GameObject(engine, "Canvas").AddComponent<Canvas>();
@@ -43,7 +43,8 @@ internal sealed class UiShot
         {
             var rc = RaylibHost.Run(engine, new RaylibHostOptions
             {
-                Width = width, Height = height, MaxFrames = 3, ScreenshotPath = path, Passes = [new UiPass(waitForIcons: true)],
+                Width = width, Height = height, MaxFrames = frames, ScreenshotPath = path,
+                Passes = [new UiPass(waitForIcons: true) { CompositeTexts = compositeTexts }],
                 AntiAliasing = Kickstride.Engine.Rendering.AntiAliasing.Off, Shadows = false, FixedFrameTime = 1f / 60f,
             });
             Assert.Equal(RaylibHost.ExitOk, rc);

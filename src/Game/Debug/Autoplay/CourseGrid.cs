@@ -48,12 +48,6 @@ public sealed class CourseGrid
 
     public List<CourseLink> Links { get; } = [];
 
-    public List<Bounds> Walls { get; } = [];
-
-    public List<Bounds> Ground { get; } = [];
-
-    public List<Bounds> FallZones { get; } = [];
-
     public int Index(int x, int z) => (z * Width) + x;
 
     public bool Inside(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth;
@@ -148,9 +142,6 @@ public sealed class CourseGrid
         min -= new Vector2(1f);
         max += new Vector2(1f);
         var grid = new CourseGrid(min, (int)MathF.Ceiling((max.X - min.X) / CellSize), (int)MathF.Ceiling((max.Y - min.Y) / CellSize));
-        grid.Ground.AddRange(ground);
-        grid.Walls.AddRange(walls);
-        grid.FallZones.AddRange(fall);
         grid.Fill(ground, walls, fall);
         grid.ReadLinks(levelRoot);
         return grid;

@@ -49,25 +49,7 @@ public sealed class LevelBot
 
     public CourseGrid Grid => _grid ??= CourseGrid.Read(_level.GameObject);
 
-    /// <summary>The way the bot means to go, for the level maps.</summary>
-    public IReadOnlyList<CourseStep>? Path => _path;
-
     public string? Goal { get; private set; }
-
-    /// <summary>Plans the whole way from the start to the chest, without playing.</summary>
-    public List<CourseStep>? PlanFromStart()
-    {
-        var player = _level.Player;
-        var finish = _level.FinishController;
-        if (player is null || finish is null)
-        {
-            return null;
-        }
-        Prepare();
-        var start = Grid.NearestWalkable(player.Transform.Position);
-        var goal = Grid.NearestWalkable(finish.Transform.Position, 2f, 2f);
-        return start is { } s && goal is { } g ? _planner!.Plan(s, g) : null;
-    }
 
     /// <summary>This frame's joystick: a direction with a length from 0 to 1 (x right, y forward along the level).</summary>
     public Vector2 Steer()
