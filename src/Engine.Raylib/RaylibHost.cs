@@ -71,6 +71,7 @@ public static class RaylibHost
         var window = new WindowState(options);
         window.Open(engine);
         RL.SetTargetFPS(options.TargetFps);
+        var targetFps = options.TargetFps;
         RL.SetExitKey(KeyboardKey.Null);
         if (options.Audio)
         {
@@ -99,8 +100,19 @@ public static class RaylibHost
                 input.Feed(engine.Input);
                 engine.Screen.Set(RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI().X * 96f);
                 options.BeforeTick?.Invoke(engine);
+                var loading = engine.Scenes.IsLoading;
                 engine.Tick(options.FixedFrameTime > 0f ? options.FixedFrameTime : RL.GetFrameTime());
                 window.Update(engine);
+                // A frame in which scenes load (the start, a level change) ends as soon as it is drawn instead of
+                // waiting for the frame cap, so the next scene comes sooner; anything animating on screen still
+                // moves by the real frame time.
+                var cap = loading || engine.Scenes.IsLoading ? 0 : options.TargetFps;
+                if (cap != targetFps)
+                {
+                    // raylib logs every change of the cap: only real changes reach it.
+                    RL.SetTargetFPS(cap);
+                    targetFps = cap;
+                }
                 var ticked = frameClock.Elapsed.TotalMilliseconds;
 
                 RL.BeginDrawing();

@@ -49,9 +49,10 @@ public sealed class UiPass : IDrawPass
     public void Load(GameEngine engine)
     {
         _engine = engine;
-        // Only what the first frame draws is uploaded before it: the bold face and the panels' disc.
-        _fonts.Load(engine, all: _waitForIcons);
+        // Only what the first frame draws is uploaded before it: the panels' disc and the bold face. The icon
+        // atlas starts rasterising on workers here, while the face uploads.
         _textures.Load(_waitForIcons);
+        _fonts.Load(engine, all: _waitForIcons);
         engine.UI.FontMetrics = new RaylibFontMetrics(_fonts);
         _loaded = true;
     }

@@ -10,8 +10,9 @@ namespace Kickstride.Engine.Raylib.UI;
 /// The UI's textures. The atlas sprites the pass was given (the game's icon set) and a disc (whose quarters make
 /// the corners of rounded rectangles and whose centre is a solid white texel) share one mipmapped atlas, so panels
 /// and icons batch into few draw calls. Any other sprite gets a texture of its own on first use.
-/// Rasterising the atlas takes most of a second of CPU, so it starts on worker threads as soon as the pass is made
-/// (before the window opens) and is uploaded on a frame after the first once it is ready; no frame waits for it.
+/// Rasterising the atlas takes most of a second of CPU, so it runs on worker threads from the moment the window is
+/// open and is uploaded on a frame after the first once it is ready; no frame waits for it. (Started any earlier,
+/// it held the window's opening back by about a tenth of a second: a software GL starts up on those same cores.)
 /// Until then the disc has a small texture of its own and the atlas's icons are left out. Every texture here is
 /// uploaded with mipmaps made on the CPU (see <see cref="MipChain"/>), the atlas's on the worker with its pixels.
 /// </summary>
@@ -38,7 +39,6 @@ internal sealed class UiTextures
         _entries = [DiscSprite];
         _entries.AddRange(atlasSprites);
         _inAtlas = [.. _entries];
-        _atlas = Task.Run(() => RasterizeAtlas(_entries));
     }
 
     public Texture2D Disc { get; private set; }

@@ -52,6 +52,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => _byName.ContainsKey(name);
 
+    /// <summary>Whether a load or unload was asked for and has not completed yet.</summary>
+    public bool IsLoading => _pending.Count > 0;
+
     public bool TryGetNameByBuildIndex(int buildIndex, out string name) => _byIndex.TryGetValue(buildIndex, out name!);
 
     /// <summary>Makes an empty loaded scene at once, for content built by code.</summary>

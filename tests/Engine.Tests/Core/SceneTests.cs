@@ -15,12 +15,15 @@ public class SceneTests
             _ = new GameObject("prop", root.Transform);
         });
 
+        Assert.False(engine.Scenes.IsLoading);
         var load = engine.Scenes.LoadSceneAsync("Level");
         Assert.False(load.IsDone);
+        Assert.True(engine.Scenes.IsLoading);
         engine.Tick(0.01f);
         Assert.False(load.IsDone); // asked during no frame: still completes only after a full frame has passed
         engine.Tick(0.01f);
         Assert.True(load.IsDone);
+        Assert.False(engine.Scenes.IsLoading);
         Assert.Null(load.Error);
         var level = load.Scene!;
         Assert.Equal(2, level.BuildIndex);
@@ -28,8 +31,10 @@ public class SceneTests
 
         var unload = engine.Scenes.UnloadSceneAsync(level);
         Assert.True(prop.IsAlive());
+        Assert.True(engine.Scenes.IsLoading);
         engine.RunFrames(2);
         Assert.True(unload.IsDone);
+        Assert.False(engine.Scenes.IsLoading);
         Assert.False(prop.IsAlive());
         Assert.False(level.IsLoaded);
         Assert.True(keeper.IsAlive());
