@@ -25,7 +25,7 @@ public static class LevelTemplates
                 new LevelParameter("size", LevelParameterKind.Vector3, Vector3.One) { Minimum = 0.01f, Maximum = 1000f },
                 new LevelParameter("colour", LevelParameterKind.Colour, LevelPalette.Wall),
             ],
-            static (go, p) => LevelShapes.Box(go.Transform, "Block", new Vector3(0f, p.Vector("size").Y / 2f, 0f), p.Vector("size"), p.Colour("colour"))));
+            static (go, p) => BuildBlock(go, p)));
         catalog.Add(new LevelObjectTemplate(Bounds,
             [
                 new LevelParameter("size", LevelParameterKind.Vector3, null, Required: true) { Minimum = 0.01f, Maximum = 1000f },
@@ -59,6 +59,19 @@ public static class LevelTemplates
         bounds.thickness = MathF.Max(0f, p.Number("thickness"));
         bounds.makeFloor = p.Boolean("makeFloor");
         bounds.makeCeil = p.Boolean("makeCeil");
+    }
+
+    private static void BuildBlock(Engine.Core.GameObject go, LevelObjectParameters p)
+    {
+        // A box standing on the track reads as solid, so it stops the runner like the walls do (on their layer,
+        // which the bot also reads as walls).
+        go.Layer = GameLayers.Default;
+        var size = p.Vector("size");
+        var centre = new Vector3(0f, size.Y / 2f, 0f);
+        var solid = go.AddComponent<Engine.Physics.BoxCollider>();
+        solid.Center = centre;
+        solid.Size = size;
+        LevelShapes.Box(go.Transform, "Block", centre, size, p.Colour("colour"));
     }
 
     private static void BuildPlayer(Engine.Core.GameObject go) => go.AddComponent<PlayerStart>();

@@ -14,6 +14,13 @@ namespace Kickstride.Screens;
 /// <summary>Every screen of the game's loop, built on one portrait canvas in the order they stack.</summary>
 public sealed class GameScreens
 {
+    // The gem counter's pill in the top right corner; the HUD's top row is laid out around it.
+    private const float CounterMargin = 40f;
+    private const float CounterMinimumWidth = 260f;
+    private const float CounterGemOverhang = 30f;
+    private const float CounterAmountLeft = 76f;
+    private const float CounterAmountRight = 24f;
+
     private GameScreens(Canvas canvas) => Canvas = canvas;
 
     public Canvas Canvas { get; }
@@ -62,6 +69,7 @@ public sealed class GameScreens
         screens.BuildFade(root);
         screens.BuildError(root);
         screens.BuildSaveNotice(root);
+        screens.LayOutHudTopRow(canvasObject);
         return screens;
     }
 
@@ -152,19 +160,35 @@ public sealed class GameScreens
         var rt = Currency.GetComponent<RectTransform>()!;
         var element = ScreenKit.Element<HorizontalScreenElementAnimator>(Currency, rt, "Counter", 0.3f);
         var pill = element.GetComponent<RectTransform>()!;
-        pill.Place(new Vector2(1f, 1f), new Vector2(260f, 88f), new Vector2(-40f, -44f));
+        pill.Place(new Vector2(1f, 1f), new Vector2(CounterMinimumWidth, 88f), new Vector2(-CounterMargin, -44f));
         UiBuild.Paint(pill, ScreenStyle.Track, 44f);
         var gem = UiBuild.Node("Gem", pill);
-        gem.Place(new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(-30f, 0f), new Vector2(0f, 0.5f));
+        gem.Place(new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(-CounterGemOverhang, 0f), new Vector2(0f, 0.5f));
         UiBuild.Icon(gem, Icons.Gem);
         DefaultCoinTarget = gem.GameObject.AddComponent<DefaultCoinTarget>();
         var amount = UiBuild.Node("Amount", pill);
-        amount.Stretch(left: 76f, right: 24f);
+        amount.Stretch(left: CounterAmountLeft, right: CounterAmountRight);
         var text = ScreenKit.Label(amount, "0", 52f);
         text.Alignment = TextAnchor.MiddleRight;
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MinFontSize = 24f;
         CurrencyView = pill.GameObject.AddComponent<CurrencyView>();
         CurrencyView.Label = text;
         CurrencyEarnView = pill.GameObject.AddComponent<CurrencyEarnView>();
+    }
+
+    private void LayOutHudTopRow(GameObject canvas)
+    {
+        var layout = canvas.AddComponent<HudTopRowLayout>();
+        layout.Counter = CurrencyView.GetComponent<RectTransform>();
+        layout.Amount = CurrencyView.Label;
+        layout.CounterMargin = CounterMargin;
+        layout.CounterMinimumWidth = CounterMinimumWidth;
+        layout.GemOverhang = CounterGemOverhang;
+        layout.AmountPadding = CounterAmountLeft + CounterAmountRight;
+        layout.Title = Gameplay.LevelLabel;
+        layout.TitleMaximumWidth = Gameplay.LevelLabel!.RectTransform.SizeDelta.X;
     }
 
     private void BuildMain(RectTransform root)
