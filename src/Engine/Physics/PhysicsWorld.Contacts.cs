@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
     private readonly List<(ContactPair Pair, ContactEvent Kind)> _events = [];
     private readonly Collision _collision = new();
     private int _stepIndex;
+    // _pairs up to here are in their lasting order; those after it were found by this step's narrow phase.
+    private int _settledPairs;
+    private static readonly Comparer<ContactPair> PairOrder = Comparer<ContactPair>.Create(static (x, y) => x.Key.CompareTo(y.Key));
     private bool _delivering;
 
     private enum ContactEvent
@@ -40,9 +43,8 @@ public sealed partial class PhysicsWorld
             pair.Entered = false;
             pair.Dead = false;
             _pairIndex.Add(key, pair);
+            // Joins the colliders' lists once ProcessContacts has put the step's new pairs in order.
             _pairs.Add(pair);
-            a.Pairs.Add(pair);
-            b.Pairs.Add(pair);
         }
         else if (pair.A != a)
         {
@@ -73,6 +75,7 @@ public sealed partial class PhysicsWorld
 
     private void ProcessContacts()
     {
+        SettleNewPairs();
         var step = _stepIndex + 1;
         for (var i = 0; i < _pairs.Count; i++)
         {
@@ -109,6 +112,29 @@ public sealed partial class PhysicsWorld
             pair.BodyB = null;
             _pairPool.Push(pair);
         }
+        _settledPairs = _pairs.Count;
+    }
+
+    /// <summary>
+    /// The narrow phase meets touching pairs in an order that differs from one process to the next; sorted by their
+    /// colliders' ids (given out in creation order), the step's new pairs enter, and later exit, in the same order
+    /// every run, so the game's contact callbacks do too.
+    /// </summary>
+    private void SettleNewPairs()
+    {
+        var count = _pairs.Count - _settledPairs;
+        if (count <= 0)
+        {
+            return;
+        }
+        _pairs.Sort(_settledPairs, count, PairOrder);
+        for (var i = _settledPairs; i < _pairs.Count; i++)
+        {
+            var pair = _pairs[i];
+            pair.A.Pairs.Add(pair);
+            pair.B.Pairs.Add(pair);
+        }
+        _settledPairs = _pairs.Count;
     }
 
     // Sleeping bodies are not tested, yet what they rest on or sit in is still touching them.
@@ -133,6 +159,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider left the world: whatever it touched gets its exit now.</summary>
     private void EndContacts(Collider collider)
     {
+        SettleNewPairs();
         if (collider.Pairs.Count == 0)
         {
             return;

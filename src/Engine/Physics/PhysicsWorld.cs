@@ -50,6 +50,11 @@ public sealed partial class PhysicsWorld
         _world = new World
         {
             SubstepCount = 4,
+            // The broad phase hands out its pairs in the order of a hash that is seeded afresh in every process, and
+            // the regular solver works through contacts in the order they were found: two runs of the same inputs
+            // then part ways as soon as several contacts begin in one step (a ragdoll landing). This mode sorts
+            // contacts and joints by their ids before solving, so the same seed and inputs give the same run.
+            SolveMode = SolveMode.Deterministic,
         };
         Array.Fill(_layerMatrix, uint.MaxValue);
         _world.BroadPhaseFilter = new BroadFilter(this);
