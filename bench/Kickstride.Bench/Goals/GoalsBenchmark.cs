@@ -84,6 +84,7 @@ public sealed class GoalsBenchmark : IBenchmark
         Console.WriteLine($"goals: CPU per frame, all threads: game {game["cpu"]:0.0} ms, reference {reference["cpu"]:0.0} ms " +
             $"({game["cpu"] / reference["cpu"]:0.00}x); the reference draws {reference["backdrop"]:0} backdrop meshes besides");
         goals.Info("draw calls per frame (max)", game["draws"], "calls");
+        goals.Info("bytes allocated per windowed frame, mean (tick, draw and UI)", game["allocated"], "B");
         var capped = Child("render-game", "capped");
         if (capped is not null)
         {

@@ -71,15 +71,19 @@ internal static class WindowRuns
     {
         var engine = GameDriver.NewEngine(headless: false);
         var driver = new GameDriver(engine);
-        var times = new List<double>();
-        var ticks = new List<double>();
-        var builds = new List<double>();
-        var presents = new List<double>();
+        // Sized up front: the measured frames' allocations must be the game's, not these lists growing.
+        var times = new List<double>(Measured);
+        var ticks = new List<double>(Measured);
+        var builds = new List<double>(Measured);
+        var presents = new List<double>(Measured);
         var draws = 0;
         var vertices = 0;
         var batches = 0;
         var cpuStart = TimeSpan.Zero;
         var cpu = TimeSpan.Zero;
+        long allocatedStart = 0, allocated = 0;
+        var gcStart = 0;
+        var gcs = 0;
         var device = default(DeviceInfo);
         var code = RaylibHost.Run(engine, new RaylibHostOptions
         {
@@ -97,6 +101,8 @@ internal static class WindowRuns
                 if (driver.PlayingFrames == Warmup)
                 {
                     cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                    allocatedStart = GC.GetAllocatedBytesForCurrentThread();
+                    gcStart = GC.CollectionCount(0);
                 }
                 if (driver.PlayingFrames > Warmup)
                 {
@@ -110,6 +116,8 @@ internal static class WindowRuns
                     if (times.Count >= Measured)
                     {
                         cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
+                        allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedStart;
+                        gcs = GC.CollectionCount(0) - gcStart;
                         engine.Quit();
                     }
                 }
@@ -123,7 +131,8 @@ internal static class WindowRuns
         var sorted = times.Order().ToArray();
         Result(("median", BenchReport.Percentile(sorted, 0.5)), ("p95", BenchReport.Percentile(sorted, 0.95)),
             ("tick", Median(ticks)), ("build", Median(builds)), ("present", Median(presents)),
-            ("cpu", cpu.TotalMilliseconds / times.Count), ("draws", draws), ("vertices", vertices), ("batches", batches), ("msaa", device.Multisample ? 1 : 0), ("software", device.Software ? 1 : 0));
+            ("cpu", cpu.TotalMilliseconds / times.Count), ("draws", draws), ("vertices", vertices), ("batches", batches),
+            ("allocated", allocated / (double)times.Count), ("gcs", gcs), ("msaa", device.Multisample ? 1 : 0), ("software", device.Software ? 1 : 0));
         Console.WriteLine("DEVICE " + device.Renderer);
         return 0;
     }

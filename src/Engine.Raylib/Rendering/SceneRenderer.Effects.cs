@@ -15,6 +15,7 @@ internal sealed unsafe partial class SceneRenderer
 {
     private const int ShadowMapSize = 1024;
     private const float ShadowHalfExtent = 22f;
+    private const float ShadowDepthRange = 140f;
     private const float BatchCellSize = 24f;
     private const int AtlasCell = 64;
     private const int AtlasCells = 5;
@@ -195,7 +196,9 @@ internal sealed unsafe partial class SceneRenderer
             var r = renderers[i];
             if (r.IsStatic && r.Enabled)
             {
-                signature = signature * 31 + RuntimeHelpers.GetHashCode(r) + 7L * (r.SharedMaterial is null ? 0 : RuntimeHelpers.GetHashCode(r.SharedMaterial));
+                // A static renderer that moves anyway must not be drawn where it was baked.
+                signature = signature * 31 + RuntimeHelpers.GetHashCode(r) + 7L * (r.SharedMaterial is null ? 0 : RuntimeHelpers.GetHashCode(r.SharedMaterial)) +
+                    13L * r.Transform.WorldChangeCount;
             }
         }
         if (signature == _batchSignature)
@@ -298,6 +301,8 @@ internal sealed unsafe partial class SceneRenderer
         }
         ShadowView(lightDir, camPos, camRot, out var view, out var proj);
         lightVp = view * proj;
+        // However far a shadow falls along the light, it stays inside the map's depth range.
+        var sweep = lightDir * ShadowDepthRange;
         ExtractFrustum(lightVp, _lightFrustum);
 
         var target = new RenderTexture2D { Id = _shadowFbo, Texture = new Texture2D { Width = ShadowMapSize, Height = ShadowMapSize } };
@@ -307,7 +312,7 @@ internal sealed unsafe partial class SceneRenderer
         Begin3D(view, proj, 0, 0, ShadowMapSize, ShadowMapSize);
         foreach (var b in _batches)
         {
-            if (b.Cast && InFrustum(b.Bounds, _lightFrustum))
+            if (b.Cast && InFrustum(b.Bounds, _lightFrustum) && ShadowMaySeen(b.Bounds, sweep))
             {
                 // Shadows are soft and small on screen: the coarse shapes cast them just as well.
                 DrawDepth(b.Low ?? b.Gpu, Matrix4x4.Identity);
@@ -328,7 +333,7 @@ internal sealed unsafe partial class SceneRenderer
                 world = r.Transform.LocalToWorldMatrix;
             }
             var bounds = r.Mesh.Bounds.Transformed(world);
-            if (!InFrustum(bounds, _lightFrustum))
+            if (!InFrustum(bounds, _lightFrustum) || !ShadowMaySeen(bounds, sweep))
             {
                 continue;
             }
@@ -359,6 +364,26 @@ internal sealed unsafe partial class SceneRenderer
         return true;
     }
 
+    /// <summary>
+    /// Whether the shadow of something in <paramref name="bounds"/> can fall anywhere the camera sees: the box swept
+    /// along the light must reach inside every plane of the view. A caster beside or behind the view, whose shadow
+    /// lands out of sight, is left out of the map.
+    /// </summary>
+    private bool ShadowMaySeen(Bounds bounds, Vector3 sweep)
+    {
+        foreach (var p in _frustum)
+        {
+            var r = bounds.Extents.X * MathF.Abs(p.Normal.X) + bounds.Extents.Y * MathF.Abs(p.Normal.Y) + bounds.Extents.Z * MathF.Abs(p.Normal.Z);
+            var near = Vector3.Dot(p.Normal, bounds.Center) + p.D;
+            var far = near + Vector3.Dot(p.Normal, sweep);
+            if (MathF.Max(near, far) < -r)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>The sun's view of the shadow map for a camera; <paramref name="lightDir"/> is normalised.</summary>
     internal static void ShadowView(Vector3 lightDir, Vector3 camPos, Quaternion camRot, out Matrix4x4 view, out Matrix4x4 proj)
     {
@@ -374,7 +399,7 @@ internal sealed unsafe partial class SceneRenderer
         local.Y = MathF.Floor(local.Y / texel) * texel;
         focus = Vector3.Transform(local, lightRot);
         view = Projection.View(focus - lightDir * 60f, lightRot);
-        proj = Projection.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 1f, 140f);
+        proj = Projection.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 1f, ShadowDepthRange);
     }
 
     /// <summary>

@@ -27,9 +27,15 @@ internal sealed class TextComposites : IDisposable
     private readonly List<Text> _evict = [];
     private int _frame;
 
-    /// <summary>What decides every pixel of a composite: a change to any of it draws the text again.</summary>
+    /// <summary>
+    /// What decides every pixel of a composite: a change to any of it draws the text again. Colours are packed
+    /// (raylib's colour compares only by boxing, which would allocate every frame).
+    /// </summary>
     internal readonly record struct Key(string Value, UiFontFace Face, float Size, float LineHeight, EngineRect Rect, TextAnchor Alignment,
-        Color Main, Color Outline, Color Shadow, float OutlineWidth, Vector2 ShadowOffset, Matrix3x2 ToScreen, float CanvasScale);
+        uint Main, uint Outline, uint Shadow, float OutlineWidth, Vector2 ShadowOffset, Matrix3x2 ToScreen, float CanvasScale)
+    {
+        public static uint Pack(Color c) => (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
+    }
 
     private sealed class Entry
     {

@@ -451,8 +451,10 @@ public sealed class UiPass : IDrawPass
         var lines = text.Lines;
         var size = text.ResolvedFontSize;
         var key = new TextComposites.Key(text.Value, _fonts.Get(text.Font), size, text.ResolvedLineHeight, text.RectTransform.Rect, text.Alignment,
-            ToRaylib(Final(text.Color, item)), ToRaylib(Final(text.OutlineColor with { A = text.OutlineColor.A * text.Color.A }, item)),
-            ToRaylib(Final(text.ShadowColor with { A = text.ShadowColor.A * text.Color.A }, item)), text.OutlineWidth, text.ShadowOffset,
+            TextComposites.Key.Pack(ToRaylib(Final(text.Color, item))),
+            TextComposites.Key.Pack(ToRaylib(Final(text.OutlineColor with { A = text.OutlineColor.A * text.Color.A }, item))),
+            TextComposites.Key.Pack(ToRaylib(Final(text.ShadowColor with { A = text.ShadowColor.A * text.Color.A }, item))),
+            text.OutlineWidth, text.ShadowOffset,
             toScreen, _canvasScale);
         // Glyph boxes reach a little past the em box; the ring and the shadow reach further.
         var reach = size * 0.5f + text.OutlineWidth + MathF.Max(MathF.Abs(text.ShadowOffset.X), MathF.Abs(text.ShadowOffset.Y));

@@ -211,6 +211,36 @@ public sealed class ScreenshotTests : IDisposable
         Assert.Equal(2, _lastStats.StaticBatches);
     }
 
+    [SkippableFact]
+    public void A_static_box_moved_after_it_was_batched_is_drawn_where_it_is_now()
+    {
+        Skip.IfNot(RaylibHost.CanOpenWindow(), "no display");
+        var engine = Stage(new Vector3(0f, 0f, -1f), Quaternion.Identity);
+        var box = Put(engine, Mesh.Cube, new Vector3(-1f, 0f, 5f), Vector3.One, new Material("object", Color.Red) { Unlit = true }, isStatic: true);
+        box.GameObject.AddComponent<LateMove>().To = new Vector3(1f, 0f, 5f);
+
+        var shot = Render(engine, 320, 320, frames: 6);
+        var camera = engine.Rendering.MainCamera!;
+        var was = camera.WorldToScreenPoint(new Vector3(-1f, 0f, 5f));
+        var now = camera.WorldToScreenPoint(box.Transform.Position);
+        Assert.True(IsRed(shot.At(now.X, now.Y)), $"the moved box should be drawn at its new place, got {shot.At(now.X, now.Y)}");
+        Assert.False(IsRed(shot.At(was.X, was.Y)), "the moved box is still drawn where it was batched");
+    }
+
+    /// <summary>Moves its object once the first frames have baked it into the static batches.</summary>
+    private sealed class LateMove : Behaviour
+    {
+        public Vector3 To { get; set; }
+
+        protected override void Update()
+        {
+            if (Engine.Time.FrameCount == 3)
+            {
+                Transform.Position = To;
+            }
+        }
+    }
+
     /// <summary>After the first frames have batched the level, recolours its role and adds one more static box.</summary>
     private sealed class LateStatic : Behaviour
     {

@@ -27,8 +27,8 @@ public static class SceneryProps
             go.Transform.LocalRotation = QuaternionX.Euler(euler);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
+            // Not static: the props leapfrog ahead of the camera, and static geometry would be baked again each time.
             r.SharedMaterial = material(mat);
-            r.IsStatic = true;
         }
         if (kind != "buoy")
         {
