@@ -38,6 +38,21 @@ internal sealed class GameContent
 
     public IReadOnlyList<string> TextProblems { get; }
 
+    /// <summary>
+    /// What a game starts with when reading failed in a way no reader foresaw: the built-in settings and no level,
+    /// so the game comes up and says so (the no-level screen, the log) instead of waiting on a blank window.
+    /// </summary>
+    public static GameContent Unreadable(string contentDirectory, Exception failure)
+    {
+        var settings = new Settings();
+        settings.Validate(new ContentErrors(SettingsLoader.FileName));
+        Economy.Worlds.LevelProps.Fill(settings.worlds, _ => { });
+        var catalogue = LevelCatalogue.Empty(contentDirectory, GameLevelTemplates.CreateCatalog());
+        var levelManagementSettings = catalogue.CreateSettings(null, _ => { });
+        var problem = $"The content folder '{contentDirectory}' could not be read ({failure.Message}); using the built-in settings and no level.";
+        return new GameContent(settings, catalogue, levelManagementSettings, [(nameof(GameContent), problem)], LocalizationTable.Empty, []);
+    }
+
     public static GameContent Read(string contentDirectory, string? level)
     {
         var problems = new List<(string Tag, string Message)>();

@@ -34,7 +34,7 @@ public static class GameEntry
         // With a window to open, the content files are read on a worker meanwhile; the boot scene, built on the
         // first frame, is the first to need them and takes them then. Headless, there is nothing to overlap.
         var reading = engine.Options.Headless
-            ? Task.FromResult(GameContent.Read(options.ContentDirectory, options.Level))
+            ? ReadNow(options)
             : Task.Run(() => GameContent.Read(options.ContentDirectory, options.Level));
         var kit = new SimulatedTavrexGloamKit(engine, new SimulatedKitOptions
         {
@@ -44,7 +44,16 @@ public static class GameEntry
         });
         var session = new GameSession(engine, options, kit, () =>
         {
-            var content = reading.GetAwaiter().GetResult();
+            GameContent content;
+            try
+            {
+                content = reading.GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                engine.Log.Exception(nameof(GameContent), e);
+                content = GameContent.Unreadable(options.ContentDirectory, e);
+            }
             foreach (var (tag, message) in content.Problems)
             {
                 Report(tag, message);
@@ -64,6 +73,19 @@ public static class GameEntry
         }
         engine.Scenes.LoadSceneAsync(BootBuildIndex);
         return session;
+    }
+
+    private static Task<GameContent> ReadNow(GameStartOptions options)
+    {
+        try
+        {
+            return Task.FromResult(GameContent.Read(options.ContentDirectory, options.Level));
+        }
+        catch (Exception e)
+        {
+            // Told when the content is taken, as a worker's failure is.
+            return Task.FromException<GameContent>(e);
+        }
     }
 
     public const string LocalizationFileName = GameContent.LocalizationFileName;

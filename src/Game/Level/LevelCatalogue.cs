@@ -18,6 +18,9 @@ public sealed class LevelCatalogue
         Templates = templates;
     }
 
+    /// <summary>A catalogue with no level, for a content folder that could not be read at all.</summary>
+    public static LevelCatalogue Empty(string contentDirectory, LevelTemplateCatalog templates) => new(contentDirectory, templates);
+
     public string ContentDirectory { get; }
 
     public LevelTemplateCatalog Templates { get; }
@@ -60,9 +63,17 @@ public sealed class LevelCatalogue
             errors.Add($"{LevelsFolder}: the level folder is missing from the content folder.");
             return found;
         }
-        foreach (var path in Directory.EnumerateFiles(folder, "*.json", SearchOption.TopDirectoryOnly))
+        try
         {
-            found.Add(LevelsFolder + "/" + Path.GetFileName(path));
+            foreach (var path in Directory.EnumerateFiles(folder, "*.json", SearchOption.TopDirectoryOnly))
+            {
+                found.Add(LevelsFolder + "/" + Path.GetFileName(path));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add($"{LevelsFolder}: the level folder cannot be read ({e.Message}).");
+            found.Clear();
         }
         found.Sort(StringComparer.Ordinal);
         return found;

@@ -2,6 +2,7 @@ using Kickstride.Core;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Injection;
 using Kickstride.Engine.UI;
+using Kickstride.Publisher;
 
 namespace Kickstride.Screens;
 
@@ -13,6 +14,12 @@ public sealed class DesktopSettingsPanel : Behaviour
 {
     private readonly List<Action> _rows = [];
     private DesktopSettings? _settings;
+
+    [Inject(Optional = true)]
+    private TavrexGloamMediator? _tavrexGloamMediator = null;
+
+    [Inject(Optional = true)]
+    private MainScreenController? _mainScreen = null;
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
@@ -53,6 +60,8 @@ public sealed class DesktopSettingsPanel : Behaviour
     public void Open()
     {
         Panel.GameObject.SetActive(true);
+        // The kit's cross-promotion tile draws over every game screen; it would cover the list's lower rows.
+        _tavrexGloamMediator?.ToggleShowCrossPromo(false);
         Refresh();
         // A keyboard player lands in the list, not on what lies beside it.
         FocusFirst(SettingsPage);
@@ -62,7 +71,13 @@ public sealed class DesktopSettingsPanel : Behaviour
     {
         StopRebind();
         ShowSettings();
+        var wasOpen = IsOpen;
         Panel.GameObject.SetActive(false);
+        // Back on the main screen proper, its cross-promotion returns.
+        if (wasOpen && _mainScreen is { IsShowing: true })
+        {
+            _tavrexGloamMediator?.ToggleShowCrossPromo(true);
+        }
     }
 
     /// <summary>The list's way back: from the keys to the settings, from the settings out.</summary>

@@ -90,13 +90,16 @@ public sealed class SimulatedKitView : Behaviour
         banner.AnchoredPosition = Vector2.Zero;
         Paint(banner, Night);
         var badge = Node("Badge", banner);
-        badge.Place(new Vector2(0f, 0.5f), new Vector2(96f, 60f), new Vector2(30f, 0f), new Vector2(0f, 0.5f));
+        badge.Place(new Vector2(0f, 0.5f), new Vector2(160f, 60f), new Vector2(30f, 0f), new Vector2(0f, 0.5f));
         Paint(badge, AdYellow, 14f);
         var badgeText = Localize(Label(badge, "Ad", "AD", 36f, Ink), "Kit/Ad");
-        badgeText.RectTransform.Stretch();
+        // Room for the longer words of other languages; past that the word shrinks rather than spill.
+        badgeText.RectTransform.Stretch(left: 8f, right: 8f);
+        badgeText.BestFit = true;
+        badgeText.Wrap = false;
         badgeText.OutlineWidth = 0f;
         _bannerText = Label(banner, "House Ad", "", 40f, Color.White);
-        _bannerText.RectTransform.Stretch(left: 150f, right: 30f);
+        _bannerText.RectTransform.Stretch(left: 214f, right: 30f);
         _bannerText.Alignment = TextAnchor.MiddleLeft;
         _bannerText.BestFit = true;
         _bannerText.Wrap = false;

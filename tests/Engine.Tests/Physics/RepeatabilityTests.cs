@@ -14,11 +14,11 @@ public class RepeatabilityTests
 {
     private sealed record Outcome(List<(Vector3 Position, Quaternion Rotation, Vector3 Velocity)> Poses, List<string> Landings);
 
-    private static Outcome DropHeap(int elsewhere)
+    private static Outcome DropHeap(int bodiesBefore)
     {
         var engine = PhysicsFixture.Engine();
         var before = new List<GameObject>();
-        for (var i = 0; i < elsewhere; i++)
+        for (var i = 0; i < bodiesBefore; i++)
         {
             before.Add(PhysicsFixture.Box(engine, new Vector3(500f + (i * 7f), 0f, 500f), name: "Before " + i).GameObject);
         }
@@ -56,15 +56,15 @@ public class RepeatabilityTests
         var reference = DropHeap(0);
         Assert.Contains("CollisionEnter Crate 000", reference.Landings);
         Assert.True(reference.Poses.Max(p => p.Position.Y) < 2.5f, "the heap fell onto the ground");
-        foreach (var elsewhere in new[] { 1, 2, 3, 5, 8, 13 })
+        foreach (var bodiesBefore in new[] { 1, 2, 3, 5, 8, 13 })
         {
-            var run = DropHeap(elsewhere);
+            var run = DropHeap(bodiesBefore);
             Assert.Equal(reference.Landings, run.Landings);
             for (var i = 0; i < reference.Poses.Count; i++)
             {
                 // Compared exactly: a replay checks positions after every frame, and one stray bit grows into a
                 // different run within seconds.
-                Assert.True(reference.Poses[i] == run.Poses[i], $"crate {i} after {elsewhere} bodies came and went: {reference.Poses[i]} then {run.Poses[i]}");
+                Assert.True(reference.Poses[i] == run.Poses[i], $"crate {i} after {bodiesBefore} bodies came and went: {reference.Poses[i]} then {run.Poses[i]}");
             }
         }
     }

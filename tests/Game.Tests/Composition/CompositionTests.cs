@@ -153,6 +153,18 @@ public sealed class CompositionTests
     }
 
     [Fact]
+    public void Content_that_cannot_be_read_at_all_starts_with_the_built_in_settings_no_level_and_the_reason()
+    {
+        var content = GameContent.Unreadable("/nowhere", new IOException("the disk went away"));
+        var problem = Assert.Single(content.Problems);
+        Assert.Contains("the disk went away", problem.Message, StringComparison.Ordinal);
+        Assert.Empty(content.Catalogue.Levels);
+        Assert.Empty(content.LevelManagementSettings.OrderedLevels);
+        Assert.Equal(10f, content.Settings.bulletSpeed);
+        Assert.NotEmpty(content.Settings.levelsPerWorld);
+    }
+
+    [Fact]
     public void A_broken_level_is_skipped_and_the_game_plays_the_others()
     {
         using var content = new TempContent()

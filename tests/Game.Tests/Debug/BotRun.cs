@@ -8,10 +8,10 @@ namespace Kickstride.Game.Tests.Debug;
 /// <summary>One level played by the bot, headless, through the scripted thumb on the joystick.</summary>
 internal sealed class BotRun
 {
-    public BotRun(string file, string? json = null)
+    public BotRun(string file, string? json = null, Action<Kickstride.Engine.Core.GameEngine>? before = null)
     {
         Name = Path.GetFileNameWithoutExtension(file);
-        Run = new LevelRun(file, json: json);
+        Run = new LevelRun(file, json: json, before: before);
         Bot = new LevelBot(Run.Level, Run.Settings);
     }
 
@@ -24,7 +24,7 @@ internal sealed class BotRun
     public float Seconds { get; private set; }
 
     /// <summary>Plays until the level is won, the runner dies, or <paramref name="limit"/> simulated seconds pass.</summary>
-    public bool Play(float limit)
+    public bool Play(float limit, Action? afterFrame = null)
     {
         for (var frame = 0; frame < limit * 60f; frame++)
         {
@@ -39,6 +39,7 @@ internal sealed class BotRun
             Run.Thumb(Bot.Steer());
             Run.Engine.Tick(1f / 60f);
             Seconds += 1f / 60f;
+            afterFrame?.Invoke();
         }
         return Run.Won;
     }

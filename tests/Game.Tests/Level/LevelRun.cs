@@ -23,9 +23,11 @@ internal sealed class LevelRun
     private static readonly Vector2 ThumbStart = new(270, 700);
     private bool _down;
 
-    public LevelRun(string file, Action<Settings>? tune = null, string? json = null)
+    /// <param name="before">Runs on the fresh engine before the level is built: what an earlier level may have left.</param>
+    public LevelRun(string file, Action<Settings>? tune = null, string? json = null, Action<GameEngine>? before = null)
     {
         Engine = new GameEngine(new EngineOptions { Headless = true, Seed = 7 });
+        before?.Invoke(Engine);
         Kickstride.Feedback.SoundBank.RegisterAll(Engine.Audio);
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
         Settings = SettingsLoader.Load(content, e => throw new InvalidOperationException(e));

@@ -168,6 +168,12 @@ public sealed class HudViewsTests
         Assert.False(game.Kit.CrossPromoVisible);
         game.RunUntil(() => game.Settled(game.Screens.Main, true), 300, "main shown");
         Assert.True(game.Kit.CrossPromoVisible);
+        // The sound and comfort list reaches down to the tile's corner: the tile steps aside while it is open.
+        var comforts = game.Screens.Main.GetComponentsInChildren<DesktopSettingsPanel>(true).Single();
+        comforts.Open();
+        Assert.False(game.Kit.CrossPromoVisible);
+        comforts.Close();
+        Assert.True(game.Kit.CrossPromoVisible);
     }
 
     [Fact]

@@ -96,4 +96,21 @@ public sealed class LocalizationTests
         Assert.True(table.TryGet("Kit/HouseAd" + game.Kit.BannerIndex, "Deutsch", out var german));
         Assert.Equal(german, banner.Value);
     }
+
+    [Fact]
+    public void In_german_the_power_label_follows_the_switch_and_the_ad_badge_fits_its_longer_word()
+    {
+        var game = new GameFixture().Boot();
+        var power = game.Engine.Scenes.FindObjectOfType<Kickstride.Economy.Upgrades.UpgradeView>(true)!.titleText!;
+        Assert.Equal("POWER 1", power.Value);
+        LanguageToggleView.SetLanguage(game.Engine, "Deutsch");
+        game.Run(2);
+        Assert.Equal("KRAFT 1", power.Value);
+        var badge = game.Engine.Scenes.FindObjectOfType<SimulatedKitView>(true)!.GetComponentsInChildren<Kickstride.Engine.UI.Text>(true)
+            .Single(t => t.Name == "Ad");
+        Assert.Equal("WERBUNG", badge.Value);
+        var drawn = game.Engine.UI.FontMetrics.MeasureWidth(badge.Font, badge.Value, badge.ResolvedFontSize);
+        Assert.True(drawn <= badge.RectTransform.Rect.Width, $"'{badge.Value}' needs {drawn}, its badge holds {badge.RectTransform.Rect.Width}");
+        Assert.True(badge.ResolvedFontSize >= 24f, $"the badge's word shrank to {badge.ResolvedFontSize}");
+    }
 }

@@ -86,7 +86,11 @@ public sealed class UpgradeView : Behaviour
         }
         var localization = Engine.Localization;
         localization.SetToken(PowerLevelToken, _upgradeController.Level);
-        titleText!.Value = localization.Translate(TitleKey);
+        // Through a label, so switching the language retranslates the title at once.
+        var label = titleText!.GetComponent<Kickstride.Engine.Localization.LocalizedLabel>()
+            ?? titleText.GameObject.AddComponent<Kickstride.Engine.Localization.LocalizedLabel>();
+        label.Key = TitleKey;
+        titleText.Value = localization.Translate(TitleKey);
     }
 
     public void UpdateIsUpgradable()
