@@ -18,6 +18,7 @@ public sealed class TextHintEffect : Behaviour
     private bool _isActive;
     private float _lastSpawnTime = float.NegativeInfinity;
     private int _next;
+    private bool _leftSide;
 
     public string[] Keys { get; set; } = ["Bonus/Tap", "Bonus/Faster", "Bonus/Punch"];
 
@@ -82,7 +83,13 @@ public sealed class TextHintEffect : Behaviour
         text.Color = text.Color with { A = 1f };
         text.Value = Engine.Localization.Translate(Keys[_next++ % Keys.Length]);
         var rt = text.RectTransform;
-        rt.AnchoredPosition = new Vector2(random.Range(MinWidth, MaxWidth), 0f);
+        // Each text pops up on the other side of the middle from the one before, so the two still in the air
+        // while it rises do not cover each other.
+        _leftSide = !_leftSide;
+        var middle = (MinWidth + MaxWidth) / 2f;
+        var inner = (MaxWidth - MinWidth) * 0.2f;
+        var x = _leftSide ? random.Range(MinWidth, middle - inner) : random.Range(middle + inner, MaxWidth);
+        rt.AnchoredPosition = new Vector2(x, 0f);
         var angle = random.Range(MinAngle, MaxAngle);
         rt.Transform.LocalRotation = QuaternionX.Euler(0f, 0f, angle);
         _activeTexts.Add(text);
@@ -113,6 +120,9 @@ public sealed class TextHintEffect : Behaviour
         text.UseOutlinedStyle(FontSize / 12f);
         text.Color = ScreenStyle.Gold;
         text.RaycastTarget = false;
+        // A cheer is read at a glance: one line, smaller rather than broken in two.
+        text.Wrap = false;
+        text.BestFit = true;
         return text;
     }
 }

@@ -152,6 +152,25 @@ public sealed class HudViewsTests
         Assert.True(hints.IsActive);
         Assert.InRange(hints.ActiveTexts.Count, 1, 4);
         Assert.All(hints.ActiveTexts, t => Assert.Contains(t.Value, new[] { "TAP!", "FASTER!", "PUNCH!" }));
+        // Over a few seconds, in German too: every cheer on one line, and each new one across the middle from the last.
+        LanguageToggleView.SetLanguage(game.Engine, "Deutsch");
+        Kickstride.Engine.UI.Text? last = null;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            game.Run(1);
+            var newest = hints.ActiveTexts.Count > 0 ? hints.ActiveTexts[^1] : null;
+            if (newest is null || newest == last)
+            {
+                continue;
+            }
+            Assert.Single(newest.Lines);
+            if (last is not null && hints.ActiveTexts.Contains(last))
+            {
+                Assert.True(MathF.Sign(newest.RectTransform.AnchoredPosition.X) != MathF.Sign(last.RectTransform.AnchoredPosition.X),
+                    $"'{newest.Value}' pops up on the same side as '{last.Value}', still in the air");
+            }
+            last = newest;
+        }
         game.Screens.BonusEarn.Toggle(false).Done();
         Assert.Empty(hints.ActiveTexts);
     }
