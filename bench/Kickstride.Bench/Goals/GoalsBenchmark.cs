@@ -225,7 +225,9 @@ public sealed class GoalsBenchmark : IBenchmark
             foreach (var asleep in new[] { false, true })
             {
                 var engine = new EngineStack(count, asleep);
-                var raw = new RawStack(count, asleep, engine.Substeps);
+                // The reference solves the way the engine does (sorted, so seeded runs repeat): the figure is the
+                // engine's own cost on top of the library, not the price of that guarantee, which is shown below.
+                var raw = new RawStack(count, asleep, engine.Substeps, engine.SolveMode);
                 WarmUp(() =>
                 {
                     engine.Step();
@@ -241,9 +243,33 @@ public sealed class GoalsBenchmark : IBenchmark
                 Array.Sort(engineTimes);
                 Array.Sort(rawTimes);
                 goals.Ratio($"physics step, {count} bodies {(asleep ? "asleep" : "awake")}", BenchReport.Percentile(engineTimes, 0.5),
-                    BenchReport.Percentile(rawTimes, 0.5), "us", 1.3, $"vs raw Jitter2; {engine.Sleeping} asleep in the engine");
+                    BenchReport.Percentile(rawTimes, 0.5), "us", 1.3, $"vs raw Jitter2, {engine.SolveMode} solve; {engine.Sleeping} asleep in the engine");
             }
         }
+        DeterministicSolveCost(goals, 1000);
+    }
+
+    /// <summary>What sorting contacts before the solve costs raw Jitter2, so the price of repeatable runs is on record.</summary>
+    private static void DeterministicSolveCost(GoalTable goals, int count)
+    {
+        var sorted = new RawStack(count, false, 4, SolveMode.Deterministic);
+        var regular = new RawStack(count, false, 4, SolveMode.Regular);
+        WarmUp(() =>
+        {
+            sorted.Step();
+            regular.Step();
+        }, 2.0);
+        var sortedTimes = new double[300];
+        var regularTimes = new double[300];
+        for (var i = 0; i < 300; i++)
+        {
+            sortedTimes[i] = BenchReport.Sample(1, sorted.Step)[0];
+            regularTimes[i] = BenchReport.Sample(1, regular.Step)[0];
+        }
+        Array.Sort(sortedTimes);
+        Array.Sort(regularTimes);
+        goals.Info($"raw Jitter2 step, {count} bodies awake, deterministic over regular solve",
+            BenchReport.Percentile(sortedTimes, 0.5) / BenchReport.Percentile(regularTimes, 0.5), "x");
     }
 
     private static Vector3 StackPosition(int i, int count)
@@ -274,6 +300,8 @@ public sealed class GoalsBenchmark : IBenchmark
 
         public int Substeps => _engine.Physics.Substeps;
 
+        public SolveMode SolveMode => _engine.Physics.SolvesDeterministically ? SolveMode.Deterministic : SolveMode.Regular;
+
         public int Sleeping => _bodies.Count(b => b.IsSleeping());
 
         public void Step() => _engine.Tick(_engine.Time.FixedDeltaTime);
@@ -283,9 +311,9 @@ public sealed class GoalsBenchmark : IBenchmark
     {
         private readonly World _world;
 
-        public RawStack(int count, bool asleep, int substeps)
+        public RawStack(int count, bool asleep, int substeps, SolveMode mode)
         {
-            _world = new World { SubstepCount = substeps, AllowDeactivation = asleep };
+            _world = new World { SubstepCount = substeps, AllowDeactivation = asleep, SolveMode = mode };
             var ground = _world.CreateRigidBody();
             ground.AddShape(new BoxShape(200, 1, 200));
             ground.Position = new JVector(0, -0.5f, 0);

@@ -71,6 +71,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Solver substeps per fixed step. Ragdoll joints need several to hold their limits under hard hits.</summary>
+    /// <summary>Whether contacts are sorted before the solve; benchmarks read it to measure the library the same way.</summary>
+    public bool SolvesDeterministically => _world.SolveMode == SolveMode.Deterministic;
+
     public int Substeps
     {
         get => _world.SubstepCount;
