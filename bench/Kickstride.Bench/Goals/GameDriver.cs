@@ -40,11 +40,15 @@ internal sealed class GameDriver
     /// <summary>Frames since the level became active; -1 before.</summary>
     public int PlayingFrames { get; private set; } = -1;
 
+    // Resolved once: a lookup allocates, and the frames measured for allocations must show only the game's own.
+    private GameScreens? _screens;
+    private GameController? _game;
+
     public bool MainScreenShowing =>
-        Session.AppScope is { } scope && scope.Resolve<GameScreens>().Main is { IsShowing: true };
+        Session.AppScope is { } scope && (_screens ??= scope.Resolve<GameScreens>()).Main is { IsShowing: true };
 
     public bool LevelRunning =>
-        Session.AppScope?.Resolve<GameController>().CurrentLevel is { IsActivated: true } level &&
+        Session.AppScope is { } scope && (_game ??= scope.Resolve<GameController>()).CurrentLevel is { IsActivated: true } level &&
         level.FinishController is not { Finished: true };
 
     /// <summary>Makes a fresh data folder for one run, so every run starts as a first launch.</summary>
