@@ -45,7 +45,8 @@ public static class PauseScreens
     {
         var card = UiBuild.Node("Desktop Settings", parent);
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 940f), position, new Vector2(0.5f, 0.5f));
-        var plate = UiBuild.Paint(card, ScreenStyle.Ink.WithAlpha(0.96f), 44f);
+        // Opaque: the pause buttons under the list would show through as ghost letters.
+        var plate = UiBuild.Paint(card, ScreenStyle.Ink, 44f);
         plate.ShadowOffset = new Vector2(0f, -12f);
         plate.ShadowColor = Color.Black.WithAlpha(0.4f);
         var panel = parent.GameObject.AddComponent<DesktopSettingsPanel>();
