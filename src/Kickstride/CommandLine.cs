@@ -16,7 +16,7 @@ public static class CommandLine
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run the frame loop with no window and a fixed frame time." };
     private static readonly Option<string?> Frames = Valued("--frames", "N", "Stop after N frames, 1 or more (with --screenshot, the frame to capture).");
     private static readonly Option<string?> Seconds = Valued("--seconds", "S", "Stop after S seconds (a number such as 2 or 1.5).");
-    private static readonly Option<string?> Level = Valued("--level", "NAME", "Start at the level with this name.");
+    private static readonly Option<string?> Level = Valued("--level", "NAME", "Play the level with this name, every time (loaded again after a win; no level progress is saved).");
     private static readonly Option<string?> SceneName = Valued("--scene", "NAME", "Open a tool scene instead of the game (game is the default): demo, render-gallery, ui-gallery, screens-gallery, physics-gallery, animation-gallery.");
     private static readonly Option<string?> Screenshot = Valued("--screenshot", "FILE", "Write a PNG of the window to FILE at the last frame, then exit.");
     private static readonly Option<string?> Seed = Valued("--seed", "N", "Seed of the game's randomness (default 1).");
