@@ -69,17 +69,20 @@ public sealed class Canvas : Behaviour
         LayoutTree(RectTransform.Transform);
     }
 
+    /// <summary>
+    /// The interface size in effect, after <see cref="Fit"/>: the player's <see cref="UiSystem.Scale"/>, or less
+    /// when the window has no room to show a larger one.
+    /// </summary>
+    public float EffectiveScale { get; private set; } = 1f;
+
     /// <summary>Computes scale, size and pixel rectangle for a window of the given size.</summary>
     public void Fit(int screenWidth, int screenHeight)
     {
-        PixelRect = ColumnFor(screenWidth, screenHeight, MaxAspect);
-        var vw = PixelRect.Width;
-        var h = PixelRect.Height;
-        var match = Mathf.Clamp01(MatchWidthOrHeight);
-        var logW = MathF.Log(vw / MathF.Max(1f, ReferenceResolution.X));
-        var logH = MathF.Log(h / MathF.Max(1f, ReferenceResolution.Y));
-        ScaleFactor = MathF.Exp(logW + (logH - logW) * match) * Engine.UI.Scale;
-        Size = new Vector2(vw / ScaleFactor, h / ScaleFactor);
+        var (rect, factor, scale) = Measure(screenWidth, screenHeight, Engine.UI.Scale);
+        PixelRect = rect;
+        ScaleFactor = factor;
+        EffectiveScale = scale;
+        Size = new Vector2(rect.Width / factor, rect.Height / factor);
         var rt = RectTransform;
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.SetRoot(Size, Size * 0.5f);
@@ -92,6 +95,36 @@ public sealed class Canvas : Behaviour
         {
             t.LocalScale = Vector3.One;
         }
+    }
+
+    /// <summary>The interface size this canvas would show in a window of this size for the player's choice.</summary>
+    public float EffectiveScaleFor(int screenWidth, int screenHeight, float uiScale) =>
+        Measure(screenWidth, screenHeight, uiScale).Scale;
+
+    /// <summary>
+    /// Pixel rectangle, window pixels per canvas unit and the interface size in effect. A size above 1 must not
+    /// cost the screens the width they are laid out for: the canvas widens into the letterbox beside its column
+    /// as far as the window goes (the 3D view keeps the column), and the size stops growing where the window
+    /// ends. Sizes up to 1 only give the layout more room, so they apply as chosen.
+    /// </summary>
+    private (Rect Rect, float Factor, float Scale) Measure(int screenWidth, int screenHeight, float uiScale)
+    {
+        var column = ColumnFor(screenWidth, screenHeight, MaxAspect);
+        var match = Mathf.Clamp01(MatchWidthOrHeight);
+        var logW = MathF.Log(column.Width / MathF.Max(1f, ReferenceResolution.X));
+        var logH = MathF.Log(column.Height / MathF.Max(1f, ReferenceResolution.Y));
+        var fit = MathF.Exp(logW + (logH - logW) * match);
+        if (!(uiScale > 1f))
+        {
+            return (column, fit * uiScale, uiScale);
+        }
+        // The width to keep: the reference, or what a narrow window already gives at size 1.
+        var keep = MathF.Min(column.Width / fit, ReferenceResolution.X);
+        float window = Math.Max(1, screenWidth);
+        var scale = Math.Clamp(window / (fit * keep), 1f, uiScale);
+        var factor = fit * scale;
+        var width = Math.Clamp(MathF.Ceiling(keep * factor - 0.01f), column.Width, window);
+        return (new Rect(MathF.Floor((window - width) * 0.5f), column.Y, width, column.Height), factor, scale);
     }
 
     /// <summary>

@@ -42,6 +42,18 @@ public sealed class DesktopSettingsPanel : Behaviour
     [Inject]
     public void Construct(DesktopSettings settings) => _settings = settings;
 
+    /// <summary>
+    /// The interface size the window shows for the saved choice: a narrow window has no room beside its column
+    /// for a larger size, so the row shows what is in effect rather than promise what cannot be drawn.
+    /// </summary>
+    public float UiScaleInEffect(DesktopSettings settings) =>
+        GameObject.GetComponentInParent<Canvas>(includeInactive: true) is { } canvas
+            ? canvas.EffectiveScaleFor(Engine.Screen.Width, Engine.Screen.Height, settings.UiScale)
+            : settings.UiScale;
+
+    /// <summary>Whether the saved interface size is larger than this window can show.</summary>
+    public bool UiScaleNeedsRoom(DesktopSettings settings) => UiScaleInEffect(settings) < settings.UiScale - 0.005f;
+
     /// <summary>Adds a row's value label and how to show the value in it.</summary>
     public void Track(Action show) => _rows.Add(show);
 

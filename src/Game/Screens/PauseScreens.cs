@@ -66,7 +66,7 @@ public static class PauseScreens
             ("Mute", "Comfort/Mute", false, null, s => s.Muted),
             ("ReduceMotion", "Comfort/ReduceMotion", false, null, s => s.ReduceMotion),
             ("FullScreen", "Comfort/FullScreen", false, null, _ => panel.Engine.Screen.FullScreen),
-            ("UiScale", "Comfort/Size", true, s => s.UiScale, null),
+            ("UiScale", "Comfort/Size", true, panel.UiScaleInEffect, null),
         };
         for (var i = 0; i < rows.Length; i++)
         {
@@ -82,6 +82,10 @@ public static class PauseScreens
                 panel.Track(() => label.Value = panel.Settings is { } s ? DesktopSettings.Percent(percent(s)) : "");
                 StepButton(row, "Less", "-", new Vector2(-300f, 0f), () => panel.Step(name, -1));
                 StepButton(row, "More", "+", new Vector2(-20f, 0f), () => panel.Step(name, 1));
+                if (name == "UiScale")
+                {
+                    SizeHint(panel, row);
+                }
             }
             else
             {
@@ -110,6 +114,18 @@ public static class PauseScreens
         ScreenKit.Key(ScreenKit.Label(title, "", 50f), "Comfort/Title");
         card.GameObject.SetActive(false);
         return panel;
+    }
+
+    /// <summary>A line under the size caption, shown while the window is too narrow for the size chosen.</summary>
+    private static void SizeHint(DesktopSettingsPanel panel, RectTransform row)
+    {
+        var node = UiBuild.Node("Hint", row);
+        node.Stretch(left: 10f, right: 420f, top: 72f);
+        var hint = ScreenKit.Key(ScreenKit.Label(node, "", 22f, ScreenStyle.Gold), "Comfort/SizeNeedsRoom");
+        hint.Alignment = TextAnchor.MiddleLeft;
+        hint.BestFit = true;
+        hint.Wrap = false;
+        panel.Track(() => node.GameObject.SetActive(panel.Settings is { } s && panel.UiScaleNeedsRoom(s)));
     }
 
     private static RectTransform ListRow(RectTransform page, string name, int index)

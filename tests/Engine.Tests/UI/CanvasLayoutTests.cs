@@ -191,4 +191,52 @@ public class CanvasLayoutTests
         var (_, edge) = camera.ScreenPointToRay(new Vector2(column.XMax, 360f));
         Assert.Equal(column.XMax, camera.WorldToScreenPoint(edge * 10f).X, 0.5f);
     }
+
+    [Theory]
+    // No room beside the column: a larger size cannot be shown, so it stays at 1.
+    [InlineData(540, 960, 1.25f, 1f)]
+    [InlineData(540, 1300, 1.25f, 1f)]
+    [InlineData(1080, 2340, 1.1f, 1f)]
+    // A little room: the size grows until the canvas fills the window.
+    [InlineData(600, 960, 1.25f, 600f / 540f)]
+    // Room enough: the canvas widens into the letterbox, as chosen.
+    [InlineData(700, 960, 1.25f, 1.25f)]
+    [InlineData(1280, 720, 1.25f, 1.25f)]
+    [InlineData(1920, 1080, 1.25f, 1.25f)]
+    [InlineData(1920, 1080, 1.1f, 1.1f)]
+    // Smaller sizes give more room and apply as chosen, in the column.
+    [InlineData(540, 960, 0.8f, 0.8f)]
+    [InlineData(1280, 720, 0.8f, 0.8f)]
+    [InlineData(1920, 1080, 1f, 1f)]
+    public void A_larger_interface_never_narrows_the_canvas_below_its_layout_width(int w, int h, float uiScale, float inEffect)
+    {
+        var ui = new UiFixture(w, h);
+        var atOne = (ui.Canvas.ScaleFactor, ui.Canvas.Size, ui.Canvas.PixelRect);
+        ui.Canvas.LetterboxColor = Kickstride.Engine.Mathematics.Color.Black;
+        var camera = new GameObject(ui.Engine, "Camera").AddComponent<Camera>();
+        ui.Engine.UI.Scale = uiScale;
+        ui.Engine.UI.UpdateLayout();
+        var canvas = ui.Canvas;
+
+        Assert.Equal(inEffect, canvas.EffectiveScale, 3);
+        Assert.Equal(inEffect, canvas.EffectiveScaleFor(w, h, uiScale), 3);
+        Assert.Equal(atOne.ScaleFactor * inEffect, canvas.ScaleFactor, 4);
+        Assert.True(canvas.PixelRect.X >= 0f && canvas.PixelRect.XMax <= w, $"{canvas.PixelRect} leaves a {w} wide window");
+        Assert.Equal(new Rect(canvas.PixelRect.X, 0f, canvas.PixelRect.Width, h), canvas.PixelRect);
+        // The 3D view keeps its column whatever the interface does.
+        Assert.Equal(atOne.PixelRect, camera.PixelRect);
+        if (uiScale <= 1f)
+        {
+            Assert.Equal(atOne.PixelRect, canvas.PixelRect);
+            Assert.Equal(atOne.Size / uiScale, canvas.Size, new VectorComparer(0.05f));
+        }
+        else
+        {
+            Assert.True(canvas.Size.X >= MathF.Min(1080f, atOne.Size.X) - 0.01f, $"canvas {canvas.Size.X} wide");
+            Assert.Equal(atOne.Size.Y / inEffect, canvas.Size.Y, 1);
+            Assert.Equal(w * 0.5f, canvas.PixelRect.Center.X, 0.5f);
+        }
+        var back = canvas.CanvasToScreenPoint(new Vector2(30f, 40f));
+        Assert.Equal(new Vector2(30f, 40f), canvas.ScreenToCanvasPoint(back), new VectorComparer(0.001f));
+    }
 }
