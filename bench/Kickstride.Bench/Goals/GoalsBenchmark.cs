@@ -228,22 +228,9 @@ public sealed class GoalsBenchmark : IBenchmark
                 // The reference solves the way the engine does (sorted, so seeded runs repeat): the figure is the
                 // engine's own cost on top of the library, not the price of that guarantee, which is shown below.
                 var raw = new RawStack(count, asleep, engine.Substeps, engine.SolveMode);
-                WarmUp(() =>
-                {
-                    engine.Step();
-                    raw.Step();
-                }, count >= 1000 ? 2.0 : 1.0);
-                var engineTimes = new double[300];
-                var rawTimes = new double[300];
-                for (var i = 0; i < 300; i++)
-                {
-                    engineTimes[i] = BenchReport.Sample(1, engine.Step)[0];
-                    rawTimes[i] = BenchReport.Sample(1, raw.Step)[0];
-                }
-                Array.Sort(engineTimes);
-                Array.Sort(rawTimes);
-                goals.Ratio($"physics step, {count} bodies {(asleep ? "asleep" : "awake")}", BenchReport.Percentile(engineTimes, 0.5),
-                    BenchReport.Percentile(rawTimes, 0.5), "us", 1.3, $"vs raw Jitter2, {engine.SolveMode} solve; {engine.Sleeping} asleep in the engine");
+                var (measured, reference) = InterleavedMedians(engine.Step, raw.Step, count >= 1000 ? 2.0 : 1.0);
+                goals.Ratio($"physics step, {count} bodies {(asleep ? "asleep" : "awake")}", measured, reference, "us", 1.3,
+                    $"vs raw Jitter2, {engine.SolveMode} solve; {engine.Sleeping} asleep in the engine");
             }
         }
         DeterministicSolveCost(goals, 1000);
@@ -254,22 +241,30 @@ public sealed class GoalsBenchmark : IBenchmark
     {
         var sorted = new RawStack(count, false, 4, SolveMode.Deterministic);
         var regular = new RawStack(count, false, 4, SolveMode.Regular);
+        var (sortedTime, regularTime) = InterleavedMedians(sorted.Step, regular.Step, 2.0);
+        goals.Info($"raw Jitter2 step, {count} bodies awake, deterministic over regular solve", sortedTime / regularTime, "x");
+    }
+
+    /// <summary>
+    /// Median step times of two worlds stepped in turn, so that whatever else the machine does weighs on both alike.
+    /// </summary>
+    private static (double First, double Second) InterleavedMedians(Action first, Action second, double warmUpSeconds)
+    {
         WarmUp(() =>
         {
-            sorted.Step();
-            regular.Step();
-        }, 2.0);
-        var sortedTimes = new double[300];
-        var regularTimes = new double[300];
+            first();
+            second();
+        }, warmUpSeconds);
+        var firstTimes = new double[300];
+        var secondTimes = new double[300];
         for (var i = 0; i < 300; i++)
         {
-            sortedTimes[i] = BenchReport.Sample(1, sorted.Step)[0];
-            regularTimes[i] = BenchReport.Sample(1, regular.Step)[0];
+            firstTimes[i] = BenchReport.Sample(1, first)[0];
+            secondTimes[i] = BenchReport.Sample(1, second)[0];
         }
-        Array.Sort(sortedTimes);
-        Array.Sort(regularTimes);
-        goals.Info($"raw Jitter2 step, {count} bodies awake, deterministic over regular solve",
-            BenchReport.Percentile(sortedTimes, 0.5) / BenchReport.Percentile(regularTimes, 0.5), "x");
+        Array.Sort(firstTimes);
+        Array.Sort(secondTimes);
+        return (BenchReport.Percentile(firstTimes, 0.5), BenchReport.Percentile(secondTimes, 0.5));
     }
 
     private static Vector3 StackPosition(int i, int count)

@@ -27,6 +27,7 @@ public static class GameEntry
         }
         else
         {
+            StartWarmup.Begin(engine);
             // Faults surface on the worker's task; a sound that fails is one that stays silent, never the game.
             _ = Kickstride.Feedback.SoundBank.RegisterInBackground(engine.Audio).ContinueWith(
                 t => engine.Log.Exception("SoundBank", t.Exception!), TaskContinuationOptions.OnlyOnFaulted);

@@ -21,6 +21,9 @@ public sealed class GameScreens
     private const float CounterAmountLeft = 76f;
     private const float CounterAmountRight = 24f;
 
+    // The canvas height the screens are laid out at.
+    private const float ReferenceHeight = 1920f;
+
     private GameScreens(Canvas canvas) => Canvas = canvas;
 
     public Canvas Canvas { get; }
@@ -457,6 +460,19 @@ public sealed class GameScreens
         return new SettingsRow(row, face, image, value);
     }
 
+    /// <summary>
+    /// A title laid out from the top edge of the reference screen, pinned instead to the centre the card hangs
+    /// from: where it sits at the reference height, but it stays with the card when a larger interface size
+    /// leaves the canvas shorter, rather than slide down onto the card's content.
+    /// </summary>
+    private static Text WithCard(Text title)
+    {
+        var rt = title.RectTransform;
+        var y = rt.AnchoredPosition.Y + ReferenceHeight * 0.5f;
+        rt.Place(new Vector2(0.5f, 0.5f), rt.SizeDelta, new Vector2(rt.AnchoredPosition.X, y), rt.Pivot);
+        return title;
+    }
+
     private static RectTransform Card(ScreenController screen, RectTransform parent, float height, Color color)
     {
         var element = ScreenKit.Element<ScaleScreenElementAnimator>(screen, parent, "Card", 0.3f);
@@ -484,7 +500,7 @@ public sealed class GameScreens
         ScreenKit.Backdrop(LevelWin, rt, ScreenStyle.Dim);
         var card = Card(LevelWin, rt, 900f, ScreenStyle.Blue);
         card.AnchoredPosition = new Vector2(0f, 90f);
-        LevelWin.TitleLabel = ScreenKit.Title(LevelWin, rt, "Title", "LEVEL 1\nCOMPLETE!", -560f, 100f);
+        LevelWin.TitleLabel = WithCard(ScreenKit.Title(LevelWin, rt, "Title", "LEVEL 1\nCOMPLETE!", -560f, 100f));
         LevelWin.TitleLabel.Wrap = true;
         LevelWin.TitleLabel.RectTransform.SizeDelta = LevelWin.TitleLabel.RectTransform.SizeDelta with { X = 800f };
         AddHome(LevelWin, rt);
@@ -624,9 +640,9 @@ public sealed class GameScreens
         var rt = WorldWin.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(WorldWin, rt, ScreenStyle.Dim);
         Card(WorldWin, rt, 760f, ScreenStyle.Orange);
-        WorldWin.TitleLabel = ScreenKit.Title(WorldWin, rt, "Title", "LEVEL 1\nCOMPLETE!", -330f, 100f);
+        WorldWin.TitleLabel = WithCard(ScreenKit.Title(WorldWin, rt, "Title", "LEVEL 1\nCOMPLETE!", -330f, 100f));
         WorldWin.TitleLabel.Wrap = true;
-        WorldWin.WorldText = ScreenKit.Title(WorldWin, rt, "World", "MEADOW\nCOMPLETE!", -600f, 80f);
+        WorldWin.WorldText = WithCard(ScreenKit.Title(WorldWin, rt, "World", "MEADOW\nCOMPLETE!", -600f, 80f));
         WorldWin.WorldText.Wrap = true;
         WorldWin.WorldText.RectTransform.SizeDelta = WorldWin.WorldText.RectTransform.SizeDelta with { X = 800f };
         WorldWin.WorldText.Color = ScreenStyle.Gold;
@@ -685,7 +701,7 @@ public sealed class GameScreens
         var rt = Retry.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(Retry, rt, ScreenStyle.Dim);
         Card(Retry, rt, 560f, ScreenStyle.Pink);
-        Retry.TitleLabel = ScreenKit.Title(Retry, rt, "Title", "LEVEL FAILED", -700f, 110f);
+        Retry.TitleLabel = WithCard(ScreenKit.Title(Retry, rt, "Title", "LEVEL FAILED", -700f, 110f));
         Retry.TitleLabel.RectTransform.SizeDelta = Retry.TitleLabel.RectTransform.SizeDelta with { X = 800f };
         var element = ScreenKit.Element<ScaleScreenElementAnimator>(Retry, rt, "Retry Button Holder", 0.3f).GetComponent<RectTransform>()!;
         element.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 170f), new Vector2(0f, 40f), new Vector2(0.5f, 0.5f));
@@ -719,7 +735,7 @@ public sealed class GameScreens
         var rt = Revive.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(Revive, rt, ScreenStyle.Dim);
         Card(Revive, rt, 700f, ScreenStyle.Blue);
-        var reviveTitle = ScreenKit.Key(ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -590f, 120f), ReviveScreenController.TitleKey);
+        var reviveTitle = ScreenKit.Key(WithCard(ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -590f, 120f)), ReviveScreenController.TitleKey);
         // Inside the card, whatever the language's word length.
         reviveTitle.RectTransform.SizeDelta = reviveTitle.RectTransform.SizeDelta with { X = 800f };
 
@@ -785,7 +801,8 @@ public sealed class GameScreens
         panel.Stretch();
         UiBuild.Paint(panel, ScreenStyle.Ink);
         var title = UiBuild.Node("Title", panel);
-        title.Place(new Vector2(0.5f, 1f), new Vector2(1000f, 200f), new Vector2(0f, -420f), new Vector2(0.5f, 0.5f));
+        // Kept by the message, not the top edge, so a shorter canvas does not lay it over the message.
+        title.Place(new Vector2(0.5f, 0.5f), new Vector2(1000f, 200f), new Vector2(0f, ReferenceHeight * 0.5f - 420f), new Vector2(0.5f, 0.5f));
         ScreenKit.Label(title, "THE GAME CANNOT START", 80f, ScreenStyle.Pink).BestFit = true;
         var message = UiBuild.Node("Message", panel);
         message.Place(new Vector2(0.5f, 0.5f), new Vector2(940f, 900f), new Vector2(0f, -60f), new Vector2(0.5f, 0.5f));

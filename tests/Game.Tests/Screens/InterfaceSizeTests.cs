@@ -45,6 +45,26 @@ public sealed class InterfaceSizeTests
         comforts.Close();
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 1.25f)]
+    [InlineData(1280, 720, 1.25f)]
+    [InlineData(540, 960, 1f)]
+    public void A_shorter_canvas_keeps_the_win_title_above_the_reward(int width, int height, float uiScale)
+    {
+        var game = new GameFixture(beforeStart: e =>
+        {
+            e.Screen.Set(width, height, 96f);
+            e.Store.SetFloat(DesktopSettings.UiScaleKey, uiScale);
+        }).Boot().Play().Win();
+        game.Engine.UI.UpdateLayout();
+        var win = game.Screens.LevelWin;
+        var title = win.TitleLabel!.RectTransform.CanvasBounds;
+        var reward = Named(win, "Earned").CanvasBounds;
+        var card = Named(win, "Card").CanvasBounds;
+        Assert.True(title.Y >= reward.YMax, $"title {title} over reward {reward}");
+        Assert.True(title.YMax <= card.YMax && reward.Y >= card.Y, $"title {title} and reward {reward} leave the card {card}");
+    }
+
     private static RectTransform Named(Kickstride.Engine.Core.Component root, string name) =>
         root.GetComponentsInChildren<RectTransform>(true).First(r => r.GameObject.Name == name);
 }
