@@ -107,11 +107,18 @@ internal sealed class BodyLink
             return;
         }
         _stowed.Clear();
-        foreach (var shape in Body.Shapes)
+        var shapes = Body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
         {
-            _stowed.Add(shape);
+            _stowed.Add(shapes[i]);
         }
-        if (_stowed.Count > 0)
+        // Jitter's many-shape removal builds a set each call, and bones are stowed and put back whenever a query
+        // looks at their layer: the usual single shape goes on its own, which does the same without the set.
+        if (_stowed.Count == 1)
+        {
+            Body.RemoveShape(_stowed[0], MassInertiaUpdateMode.Preserve);
+        }
+        else if (_stowed.Count > 1)
         {
             Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         }
@@ -126,9 +133,10 @@ internal sealed class BodyLink
             return;
         }
         Stowed = false;
-        if (_stowed.Count > 0)
+        // One by one, as the many-shape call would, without boxing the list's enumerator.
+        for (var i = 0; i < _stowed.Count; i++)
         {
-            Body.AddShapes(_stowed, MassInertiaUpdateMode.Preserve);
+            Body.AddShape(_stowed[i], MassInertiaUpdateMode.Preserve);
         }
         _stowed.Clear();
         PushPose();
