@@ -2,8 +2,10 @@ using System.Numerics;
 using Kickstride.Core;
 using Kickstride.Enemies;
 using Kickstride.Enemies.States;
+using Kickstride.Enemies.Weapons;
 using Kickstride.Engine.Core;
 using Kickstride.Engine.Mathematics;
+using Kickstride.Engine.Rendering;
 
 namespace Kickstride.Game.Tests.Enemies;
 
@@ -65,6 +67,43 @@ public sealed class GuardDeathTests
         Assert.Equal(EnemyLayers.DeadFase2, guard.GameObject.Layer);
         Assert.All(guard.BodyParts, p => Assert.Equal(EnemyLayers.DeadFase2, p.Collider.GameObject.Layer));
         Assert.Equal(1, world.Gems.SpawnedCount);
+    }
+
+    [Fact]
+    public void A_dead_guard_fades_through_one_copy_per_shared_material_and_leaves_the_template_and_other_guards_alone()
+    {
+        var world = new GuardWorld();
+        var dead = world.Guard(new Vector3(0, 0, 5));
+        var alive = world.Guard(new Vector3(2.5f, 0, 5));
+        world.Frames(2);
+        var parts = Renderers(dead);
+        var before = parts.Select(r => r.SharedMaterial!).ToArray();
+        Assert.Contains(before, m => before.Count(o => ReferenceEquals(o, m)) > 1);
+
+        dead.OnHit(dead.Transform.Position + Vector3.UnitY, Vector3.UnitZ, 1f);
+        world.Seconds(world.Settings.playerDieRecolorDuration + 0.2f);
+
+        var after = parts.Select(r => r.SharedMaterial!).ToArray();
+        Assert.All(after, m => Assert.Equal(world.Settings.enemyDeadColor, m.Color));
+        Assert.All(after, m => Assert.DoesNotContain(before, o => ReferenceEquals(o, m)));
+        for (var i = 0; i < before.Length; i++)
+        {
+            for (var j = 0; j < before.Length; j++)
+            {
+                Assert.Equal(ReferenceEquals(before[i], before[j]), ReferenceEquals(after[i], after[j]));
+            }
+        }
+        Assert.All(before, m => Assert.NotEqual(world.Settings.enemyDeadColor, m.Color));
+        Assert.All(Renderers(alive), r => Assert.NotEqual(world.Settings.enemyDeadColor, r.SharedMaterial!.Color));
+    }
+
+    // The body's parts; the gun leaves the body when it dies and fades on its own.
+    private static List<MeshRenderer> Renderers(ComputerPlayerController guard)
+    {
+        var renderers = new List<MeshRenderer>();
+        guard.Visuals!.GameObject.GetComponentsInChildren(true, renderers);
+        renderers.RemoveAll(r => r.GameObject.GetComponentInParent<AttributeWeaponController>(true) != null);
+        return renderers;
     }
 
     [Fact]
