@@ -350,6 +350,19 @@ public sealed class Animator : Behaviour
         _poseB.CopyRest(_restPosition, _restRotation, _restScale);
         _poseScratch.CopyRest(_restPosition, _restRotation, _restScale);
         _bound = true;
+        PrepareEventReceivers();
+    }
+
+    // Finding an event's receivers takes reflection; done once here, the first kick's frame does not pay for it.
+    private void PrepareEventReceivers()
+    {
+        foreach (var clip in _c!.Clips)
+        {
+            foreach (var e in clip.EventArray)
+            {
+                GameObject.PrepareMessage(e.FunctionName);
+            }
+        }
     }
 
     private void RestoreRestPose()

@@ -364,6 +364,18 @@ public sealed class GameObject : EngineObject
         return found;
     }
 
+    /// <summary>Finds, ahead of the first <see cref="SendMessage"/>, which behaviours here receive <paramref name="methodName"/>.</summary>
+    public void PrepareMessage(string methodName)
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Behaviour b)
+            {
+                MessageCache.GetOrAdd((b.GetType(), methodName), static key => FindReceiver(key.Item1, key.Item2));
+            }
+        }
+    }
+
     private static object? ConvertArgument(object? argument, Type type)
     {
         if (argument is null || type.IsInstanceOfType(argument))

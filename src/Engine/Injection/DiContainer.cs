@@ -84,6 +84,27 @@ public sealed partial class DiContainer
         }
     }
 
+    /// <summary>
+    /// Looks up, ahead of use, what injecting each of this scope's lazy objects will need: the states a character
+    /// makes at every change and the instances it hands out on first ask. The reflection then happens while the
+    /// level loads instead of in the frame of the first strike.
+    /// </summary>
+    public void PrepareLazyBindings()
+    {
+        RefreshLookup();
+        foreach (var b in _bindings)
+        {
+            if (b.Source == BindingSource.Instance && !b.InstanceInjected && b.Instance is { } instance)
+            {
+                _ = InjectTypeInfo.Get(instance.GetType());
+            }
+            else if (b.Source == BindingSource.NewObject && b.Scope == BindingScope.Transient)
+            {
+                _ = InjectTypeInfo.Get(b.ConcreteType).Constructor;
+            }
+        }
+    }
+
     public bool HasBinding<T>(object? id = null) => HasBinding(typeof(T), id);
 
     public bool HasBinding(Type type, object? id = null) => Find(type, id, out _) != null;

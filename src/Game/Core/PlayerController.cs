@@ -23,6 +23,7 @@ public abstract class PlayerController : Behaviour
     private readonly List<BodyPartModel> _bodyParts = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<(Material Material, Color Color, Color Emission)> _defaultColors = [];
+    private readonly List<(Material Source, Material Copy)> _copiedFrom = [];
 
     [Inject(Optional = true)]
     private Settings? _settings = null;
@@ -238,6 +239,18 @@ public abstract class PlayerController : Behaviour
         }
     }
 
+    private Material? CopyMadeFor(Material source)
+    {
+        foreach (var (from, copy) in _copiedFrom)
+        {
+            if (ReferenceEquals(from, source))
+            {
+                return copy;
+            }
+        }
+        return null;
+    }
+
     private void RememberDefaultColors()
     {
         if (_defaultColors.Count > 0 || Visuals == null)
@@ -246,10 +259,24 @@ public abstract class PlayerController : Behaviour
         }
         _renderers.Clear();
         Visuals.GameObject.GetComponentsInChildren(true, _renderers);
+        // Parts that share a material share one dead copy too: they fade alike, and a guard made of many parts
+        // costs one copy and one pair of tweens per material instead of per part.
         foreach (var renderer in _renderers)
         {
+            var shared = renderer.SharedMaterial;
+            var copy = shared is null ? null : CopyMadeFor(shared);
+            if (copy is not null)
+            {
+                renderer.Material = copy;
+                continue;
+            }
             var material = renderer.Material;
             _defaultColors.Add((material, material.Color, material.EmissionColor));
+            if (shared is not null)
+            {
+                _copiedFrom.Add((shared, material));
+            }
         }
+        _copiedFrom.Clear();
     }
 }

@@ -55,6 +55,7 @@ public sealed class ComputerPlayerInstaller(GameObject character) : PlayerInstal
             scope.InjectGameObject(go);
         });
         scope!.ResolveRoots();
+        scope.PrepareLazyBindings();
         return root.GetComponent<ComputerPlayerController>()!;
     }
 }

@@ -84,6 +84,7 @@ public sealed class HumanPlayerInstaller(GameObject character, ObjectTemplate? d
             scope.InjectGameObject(go);
         });
         scope!.ResolveRoots();
+        scope.PrepareLazyBindings();
         return root.GetComponent<HumanPlayerController>()!;
     }
 }
