@@ -159,17 +159,22 @@ public sealed class GoalsBenchmark : IBenchmark
 
     private static void CharacterFigures(GoalTable goals)
     {
-        var empty = CharacterFrame(0);
-        var thirty = CharacterFrame(30);
-        goals.Ratio("headless frame, Level 1 with 30 characters running", thirty, empty, "us", 3.0, "vs Level 1 without them");
-        goals.Info("headless frame, Level 1 with 100 characters running", CharacterFrame(100), "us");
+        // The empty level's frame is a few tens of microseconds, so a busy machine moves it as much as the
+        // characters do: both games are stepped in turn, and whatever else runs weighs on each alike.
+        var empty = CharacterGame(0);
+        var thirty = CharacterGame(30);
+        var (withThirty, without) = InterleavedMedians(thirty, empty, 1.0);
+        goals.Ratio("headless frame, Level 1 with 30 characters running", withThirty, without, "us", 3.0, "vs Level 1 without them, stepped in turn");
+        var hundred = CharacterGame(100);
+        var (withHundred, _) = InterleavedMedians(hundred, empty, 1.0);
+        goals.Info("headless frame, Level 1 with 100 characters running", withHundred, "us");
     }
 
     /// <summary>
-    /// Median headless frame of the real game on Level 1, the player standing at the start, with N more
-    /// characters running on the spot beside the track (animated, their ragdolls waiting).
+    /// One frame of the real game on Level 1, the player standing at the start, with N more characters running on
+    /// the spot beside the track (animated, their ragdolls waiting).
     /// </summary>
-    private static double CharacterFrame(int characters)
+    private static Action CharacterGame(int characters)
     {
         var engine = GameDriver.NewEngine(headless: true);
         engine.Screen.Set(1080, 1920, 96f);
@@ -188,17 +193,11 @@ public sealed class GoalsBenchmark : IBenchmark
             RagdollBuilder.Build(rig);
             visuals.GetComponent<Animator>()!.SetFloat("speed", 1f);
         }
-        WarmUp(() =>
+        return () =>
         {
             driver.BeforeTick();
             engine.Tick(1f / 60f);
-        });
-        var times = BenchReport.Sample(300, () =>
-        {
-            driver.BeforeTick();
-            engine.Tick(1f / 60f);
-        });
-        return BenchReport.Percentile(times, 0.5);
+        };
     }
 
     /// <summary>
