@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 using Kickstride.Engine.Core;
 
@@ -17,7 +18,8 @@ public sealed partial class PhysicsWorld
     private int _stepIndex;
     // _pairs up to here are in their lasting order; those after it were found by this step's narrow phase.
     private int _settledPairs;
-    private static readonly Comparer<ContactPair> PairOrder = Comparer<ContactPair>.Create(static (x, y) => x.Key.CompareTo(y.Key));
+    // A span sort with a kept delegate: the list's comparer overload wraps the comparer in a new delegate every call.
+    private static readonly Comparison<ContactPair> PairOrder = static (x, y) => x.Key.CompareTo(y.Key);
     private bool _delivering;
 
     private enum ContactEvent
@@ -127,7 +129,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        _pairs.Sort(_settledPairs, count, PairOrder);
+        CollectionsMarshal.AsSpan(_pairs).Slice(_settledPairs, count).Sort(PairOrder);
         for (var i = _settledPairs; i < _pairs.Count; i++)
         {
             var pair = _pairs[i];

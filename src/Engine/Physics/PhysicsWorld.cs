@@ -520,12 +520,30 @@ public sealed partial class PhysicsWorld
         rb.Link = null;
     }
 
+    // Which contact callbacks a behaviour type has is found by reflection; asked here, as the collider joins the
+    // world, so the frame of its first touch does not pay for it.
+    private static void PrepareContactHooks(GameObject target)
+    {
+        for (var i = 0; i < target.ComponentCount; i++)
+        {
+            if (target.GetComponentAt(i) is Behaviour b)
+            {
+                PhysicsHookCache.For(b.GetType());
+            }
+        }
+    }
+
     private void Attach(Collider c)
     {
         BodyLink? target = null;
         if (c.InWorld && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
         {
             var body = FindRegisteredBody(c);
+            PrepareContactHooks(c.GameObject);
+            if (body is not null && body.GameObject != c.GameObject)
+            {
+                PrepareContactHooks(body.GameObject);
+            }
             if (body is not null)
             {
                 if (body.Link is null)
