@@ -101,7 +101,9 @@ public sealed class GoalsBenchmark : IBenchmark
         var mains = new List<double>();
         var heads = new List<double>();
         var windowToMain = new List<double>();
-        for (var i = 0; i < 3; i++)
+        // Five of each, taken in turn: a process start on a shared machine varies by a hundred milliseconds.
+        const int Runs = 5;
+        for (var i = 0; i < Runs; i++)
         {
             var clock = Stopwatch.StartNew();
             var r = Child("first-frame");
@@ -127,13 +129,13 @@ public sealed class GoalsBenchmark : IBenchmark
         windowToMain.Sort();
         if (heads.Count > 0)
         {
-            goals.Ratio("cold start to the first main-screen frame", mains[1], heads[1], "ms", 3.0, "vs `--headless --frames 1`, medians of 3");
+            goals.Ratio("cold start to the first main-screen frame", mains[Runs / 2], heads[heads.Count / 2], "ms", 3.0, $"vs `--headless --frames 1`, medians of {Runs}");
         }
         else
         {
             goals.Missing("headless start (build src/Kickstride first)");
         }
-        goals.Limit("window open to the first main-screen frame", windowToMain[1], "ms", 1000.0, "median of 3");
+        goals.Limit("window open to the first main-screen frame", windowToMain[Runs / 2], "ms", 1000.0, $"median of {Runs}");
         // The profile the runs above replayed is the one a previous start left; the very first start has none.
         var first = Child("first-frame", "unprofiled");
         if (first is not null)
