@@ -767,9 +767,10 @@ public sealed class GameScreens
     {
         Fade = ScreenKit.Screen<ScreenController>(root, "Fade Screen");
         var rt = Fade.GetComponent<RectTransform>()!;
-        // Shown at launch: the cover is up before the first frame.
+        // Shown at launch: the cover is up before the first frame. Its fade is the last thing between the player
+        // and the main screen, so it is quick: a quarter second still reads as a fade, not a cut.
         rt.GameObject.SetActive(true);
-        var cover = ScreenKit.Element<FadeScreenElementAnimator>(Fade, rt, "Cover", 0.35f).GetComponent<RectTransform>()!;
+        var cover = ScreenKit.Element<FadeScreenElementAnimator>(Fade, rt, "Cover", 0.25f).GetComponent<RectTransform>()!;
         cover.Stretch();
         UiBuild.Paint(cover, ScreenStyle.Cover);
         var title = UiBuild.Node("Title", cover);

@@ -130,7 +130,11 @@ public sealed class RewardLoopTests
         var t0 = game.Engine.Time.GameTime;
         game.RunUntil(() => game.Engine.Time.GameTime - t0 >= fever.FeverPunchIntervalMax * 4 + 0.01f, 200);
         Assert.InRange(bonus.AutomaticPunches - autoBefore, 4, 5);
-        // Two taps closer than the tap interval make one tapped punch; a tap restarts the automatic count.
+        // Two taps closer than the tap interval make one tapped punch; a tap restarts the automatic count. The first
+        // tap comes a tap interval after a beat, as a tap right on a beat is rightly refused.
+        var beat = bonus.AutomaticPunches;
+        game.RunUntil(() => bonus.AutomaticPunches > beat, 120, "the next beat");
+        game.Run((int)MathF.Ceiling(fever.FeverPunchIntervalMin * 60) + 1);
         var tapsBefore = bonus.TappedPunches;
         Tap(game, new Vector2(100, 1700));
         Tap(game, new Vector2(900, 300));
