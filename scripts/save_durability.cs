@@ -15,7 +15,8 @@ if (args.Length >= 2 && args[0] == "writer")
     return Writer(args[1]);
 }
 var kills = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 40;
-var random = new Random(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : Environment.TickCount);
+var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : Environment.TickCount;
+var random = new Random(seed);
 var dir = Path.Combine(Path.GetTempPath(), "kickstride-durability-" + Guid.NewGuid().ToString("N"));
 var file = Path.Combine(dir, KeyValueStore.DefaultFileName);
 var self = Environment.ProcessPath!;
@@ -40,11 +41,17 @@ try
         writer.BeginOutputReadLine();
         if (!ready.Task.Wait(TimeSpan.FromSeconds(20)))
         {
-            Console.Error.WriteLine($"kill {kill}: the writer never saved");
+            Console.Error.WriteLine($"kill {kill}: the writer never saved (seed {seed})");
             writer.Kill();
             return 1;
         }
         Thread.Sleep(random.Next(5, 250));
+        if (writer.HasExited)
+        {
+            // A writer that stopped by itself (a failed save) was never killed: its last value proves nothing.
+            Console.Error.WriteLine($"kill {kill}: the writer stopped by itself with exit {writer.ExitCode} (seed {seed})");
+            return 1;
+        }
         writer.Kill();
         writer.WaitForExit();
         var printed = Volatile.Read(ref lastPrinted);
@@ -52,12 +59,12 @@ try
         var loaded = new KeyValueStore(file, problems.Add).GetInt("counter", -1);
         if (loaded != printed && loaded != printed + 1)
         {
-            Console.Error.WriteLine($"kill {kill}: the writer had saved {printed}, the data loads {loaded} ({string.Join("; ", problems)})");
+            Console.Error.WriteLine($"kill {kill}: the writer had saved {printed}, the data loads {loaded} ({string.Join("; ", problems)}; seed {seed})");
             return 1;
         }
         Console.WriteLine($"kill {kill}: saved {printed}, loads {loaded}{(problems.Count > 0 ? " after: " + string.Join("; ", problems) : "")}");
     }
-    Console.WriteLine($"save durability: {kills} kills, nothing lost");
+    Console.WriteLine($"save durability: {kills} kills, nothing lost (seed {seed})");
     return 0;
 }
 finally

@@ -90,6 +90,7 @@ public static class LevelMap
             errors.WriteLine($"--level-map cannot use the folder '{folder}': {e.Message}");
             return 1;
         }
+        var toldNoFont = false;
         foreach (var level in catalogue.Levels)
         {
             var path = Path.Combine(folder, level.Name + ".png");
@@ -101,9 +102,10 @@ public static class LevelMap
             using var canvas = Draw(level, settings, run?.Path, run is null ? null : run.Won
                 ? string.Create(CultureInfo.InvariantCulture, $"bot: won in {run.Seconds:0.0} s")
                 : string.Create(CultureInfo.InvariantCulture, $"bot: not won ({run.Seconds:0.0} s)"));
-            if (!canvas.HasFont)
+            if (!canvas.HasFont && !toldNoFont)
             {
                 errors.WriteLine("No DejaVu Sans font was found (install fonts-dejavu-core): the maps are drawn without their labels.");
+                toldNoFont = true;
             }
             canvas.SavePng(path);
             output.WriteLine($"Wrote {path}");

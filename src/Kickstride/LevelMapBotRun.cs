@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kickstride.App.Autoplay;
+using Kickstride.App.Replays;
 using Kickstride.Composition;
 using Kickstride.Engine.Core;
 using Kickstride.Flow;
@@ -29,7 +30,7 @@ public sealed class LevelMapBotRun
     {
         var run = new LevelMapBotRun(level);
         var data = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kickstride-map-bot-" + Guid.NewGuid().ToString("N"));
-        try
+        using (new FolderCleanup(data))
         {
             var engine = new GameEngine(new EngineOptions { Seed = 1, DataDirectory = data, Headless = true });
             var session = GameEntry.Start(engine, new GameStartOptions
@@ -60,19 +61,6 @@ public sealed class LevelMapBotRun
             var stats = driver.Stats.FirstOrDefault();
             run.Won = stats is not null;
             run.Seconds = stats?.SecondsToWin ?? frame / 60f;
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
         }
         return run;
     }

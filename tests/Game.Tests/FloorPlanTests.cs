@@ -1,3 +1,5 @@
+using Kickstride.Game.Tests.Level;
+
 namespace Kickstride.Game.Tests;
 
 public sealed class FloorPlanTests
@@ -12,7 +14,7 @@ public sealed class FloorPlanTests
     [Fact]
     public void Every_game_file_uses_only_its_own_room_and_the_rooms_below_it()
     {
-        var root = Path.Combine(RepositoryRoot(), "src", "Game");
+        var root = Path.Combine(TempContent.RepositoryRoot(), "src", "Game");
         var files = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
             .Where(p => !IsBuildOutput(Path.GetRelativePath(root, p)))
             .Select(p => (Path: Path.GetRelativePath(root, p).Replace('\\', '/'), Text: File.ReadAllText(p)))
@@ -91,16 +93,4 @@ public sealed class FloorPlanTests
     private static bool IsBuildOutput(string relative) =>
         relative.StartsWith("bin" + Path.DirectorySeparatorChar, StringComparison.Ordinal) ||
         relative.StartsWith("obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Kickstride.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (Kickstride.slnx) is not above " + AppContext.BaseDirectory);
-    }
 }

@@ -70,10 +70,10 @@ public sealed partial class PhysicsWorld
         set => _world.Gravity = value;
     }
 
-    /// <summary>Solver substeps per fixed step. Ragdoll joints need several to hold their limits under hard hits.</summary>
     /// <summary>Whether contacts are sorted before the solve; benchmarks read it to measure the library the same way.</summary>
     public bool SolvesDeterministically => _world.SolveMode == SolveMode.Deterministic;
 
+    /// <summary>Solver substeps per fixed step. Ragdoll joints need several to hold their limits under hard hits.</summary>
     public int Substeps
     {
         get => _world.SubstepCount;

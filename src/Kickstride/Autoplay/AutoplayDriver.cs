@@ -30,6 +30,7 @@ public sealed class AutoplayDriver
     private int _tapCooldown;
     private bool _tapDown;
     private float _levelSeconds;
+    private float _sinceWin;
     private readonly int _catalogueSize;
     private bool _trackerOn;
 
@@ -45,7 +46,10 @@ public sealed class AutoplayDriver
 
     public bool StopWhenAllWon { get; }
 
-    /// <summary>Simulated seconds the bot may spend in one level before the run is given up as lost.</summary>
+    /// <summary>
+    /// Simulated seconds the bot may go without winning before the run is given up as lost. Retries and the screens
+    /// between them count too: a bot that dies every time, or finds no button to tap, must still end the run.
+    /// </summary>
     public float LevelLimitSeconds { get; init; } = 120f;
 
     public bool AllWon => Stats.Select(s => s.Level).Distinct(StringComparer.Ordinal).Count() >= _catalogueSize;
@@ -69,6 +73,11 @@ public sealed class AutoplayDriver
         {
             tracker.TrackingEnabled = _trackerOn = true;
         }
+        _sinceWin += _engine.Time.UnscaledDeltaTime;
+        if (StopWhenAllWon && _sinceWin > LevelLimitSeconds)
+        {
+            _engine.RequestStop();
+        }
         if (level != _level)
         {
             _level = level;
@@ -78,10 +87,6 @@ public sealed class AutoplayDriver
         if (level is { IsActivated: true, Player: { IsDead: false } } && level.FinishController is { Finished: false })
         {
             _levelSeconds += _engine.Time.UnscaledDeltaTime;
-            if (StopWhenAllWon && _levelSeconds > LevelLimitSeconds)
-            {
-                _engine.RequestStop();
-            }
             Thumb(_bot!.Steer());
             return;
         }
@@ -89,6 +94,7 @@ public sealed class AutoplayDriver
         if (level is { FinishController.Finished: true, Player.IsDead: false } && !_won.Contains(level.LevelInstanceId))
         {
             _won.Add(level.LevelInstanceId);
+            _sinceWin = 0f;
             Stats.Add(new LevelPlayStats(level.LevelName, _levelSeconds,
                 level.ComputerPlayerControllers.Count(g => g.IsDead), level.GemsCollected, level.TotalPointsAttained));
             if (StopWhenAllWon && AllWon)

@@ -12,7 +12,7 @@ public sealed class LevelSchemaTests
     [Fact]
     public void The_committed_schema_is_the_one_the_template_table_makes()
     {
-        var committed = Path.Combine(RepositoryRoot(), LevelSchema.RepositoryPath);
+        var committed = Path.Combine(TempContent.RepositoryRoot(), LevelSchema.RepositoryPath);
         Assert.True(File.Exists(committed), committed + " is missing; write it with --write-level-schema " + LevelSchema.RepositoryPath);
         Assert.True(LevelSchema.Write(GameLevelTemplates.CreateCatalog()) == File.ReadAllText(committed).ReplaceLineEndings("\n"),
             LevelSchema.RepositoryPath + " is out of date; write it again with --write-level-schema " + LevelSchema.RepositoryPath);
@@ -131,17 +131,5 @@ public sealed class LevelSchemaTests
             }
         }
         return target.ToJsonString();
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Kickstride.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (Kickstride.slnx) is not above " + AppContext.BaseDirectory);
     }
 }

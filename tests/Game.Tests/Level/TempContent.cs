@@ -12,6 +12,19 @@ internal sealed class TempContent : IDisposable
 
     public static string RealContent => Path.Combine(AppContext.BaseDirectory, "Content");
 
+    /// <summary>The checkout the tests were built from, for files that are checked in rather than copied.</summary>
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Kickstride.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new InvalidOperationException("The repository root (Kickstride.slnx) is not above " + AppContext.BaseDirectory);
+    }
+
     public string Root { get; }
 
     public TempContent Write(string relativePath, string json)

@@ -230,7 +230,7 @@ public sealed class CourseGrid
         foreach (var pass in levelRoot.GetComponentsInChildren<AbstractAnimatedPassController>())
         {
             var t = pass.Transform;
-            var forward = Flat(t.Forward);
+            var forward = FlatDirection(t.Forward);
             var from = t.Position - (forward * 1.6f);
             Vector3 to = pass switch
             {
@@ -246,14 +246,14 @@ public sealed class CourseGrid
         foreach (var ladder in levelRoot.GetComponentsInChildren<ILadder>())
         {
             var t = ladder.Transform;
-            var forward = Flat(t.Forward);
+            var forward = FlatDirection(t.Forward);
             var top = HighestSurface(t.Position + (forward * 0.9f));
             AddLink(t.GameObject.Name, "ladder", t.Position - (forward * 1.2f), new Vector3(t.Position.X, top, t.Position.Z) + (forward * 1.2f), t.Position, forward);
         }
         foreach (var ledge in levelRoot.GetComponentsInChildren<ILedge>())
         {
             var t = ledge.Transform;
-            var forward = Flat(t.Forward);
+            var forward = FlatDirection(t.Forward);
             var top = HighestSurface(t.Position + (forward * 0.9f));
             AddLink(t.GameObject.Name, "ledge", t.Position - (forward * 1.6f) + new Vector3(0f, -3f, 0f), new Vector3(t.Position.X, top, t.Position.Z) + (forward * 1.2f), t.Position, forward);
         }
@@ -276,7 +276,8 @@ public sealed class CourseGrid
         }
     }
 
-    public static Vector3 Flat(Vector3 v)
+    /// <summary>The level direction of a vector, or +Z when it points straight up or down.</summary>
+    public static Vector3 FlatDirection(Vector3 v)
     {
         var f = new Vector3(v.X, 0f, v.Z);
         return f.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(f);

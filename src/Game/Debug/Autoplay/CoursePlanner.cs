@@ -17,6 +17,9 @@ public sealed class CoursePlanner(CourseGrid grid)
 
     private static readonly (int X, int Z)[] Directions = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
 
+    // The grid's links are fixed once it is built; a search asks for them by cell many times a second.
+    private ILookup<int, CourseLink>? _linksFrom;
+
     public CourseGrid Grid => grid;
 
     /// <summary>Extra cost of a cell (a guard's view); zero by default.</summary>
@@ -41,7 +44,7 @@ public sealed class CoursePlanner(CourseGrid grid)
         cost[s] = 0f;
         came[s] = -1;
         open.Enqueue(s, 0f);
-        var linksFrom = grid.Links.ToLookup(l => grid.Index(l.From.X, l.From.Z));
+        var linksFrom = _linksFrom ??= grid.Links.ToLookup(l => grid.Index(l.From.X, l.From.Z));
         var expanded = 0;
         while (open.TryDequeue(out var i, out var priority))
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kickstride.Core;
 using Kickstride.Enemies;
+using Kickstride.Engine.Mathematics;
 using Kickstride.Level;
 using Kickstride.LevelObjects;
 using Kickstride.Player;
@@ -217,7 +218,7 @@ public sealed class LevelBot
         var end = Math.Min(_path.Count, _pathIndex + 24);
         for (var i = _pathIndex; i < end; i++)
         {
-            var d = Flat(_path[i].Position - position).LengthSquared();
+            var d = (_path[i].Position - position).Flat().LengthSquared();
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -232,13 +233,13 @@ public sealed class LevelBot
             if (step.Kind == StepKind.Move && step.Link is { } link)
             {
                 // Run into the move along its own forward.
-                return Vector3.Distance(Flat(position), Flat(link.Position)) < 3f ? link.Position + (link.Forward * 2f) : _path[i - 1].Position;
+                return Vector3.Distance(position.Flat(), link.Position.Flat()) < 3f ? link.Position + (link.Forward * 2f) : _path[i - 1].Position;
             }
             if (step.Kind == StepKind.Hop)
             {
                 return step.Position;
             }
-            travelled += Flat(step.Position - _path[i - 1].Position).Length();
+            travelled += (step.Position - _path[i - 1].Position).Flat().Length();
             if (travelled >= Lookahead)
             {
                 return step.Position;
@@ -294,13 +295,13 @@ public sealed class LevelBot
                 // The guard being rushed is taken head on at the end: its view does not bend the last metres.
                 continue;
             }
-            var to = Flat(point - guard.Transform.Position);
+            var to = (point - guard.Transform.Position).Flat();
             var distance = to.Length();
             if (distance < 1.5f || distance > Math.Min(_settings.computerSightDistance, 10f))
             {
                 continue;
             }
-            if (Vector3.Dot(to / distance, CourseGrid.Flat(guard.Transform.Forward)) > cosine)
+            if (Vector3.Dot(to / distance, CourseGrid.FlatDirection(guard.Transform.Forward)) > cosine)
             {
                 cost += 1.5f;
             }
@@ -308,7 +309,6 @@ public sealed class LevelBot
         return cost;
     }
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static Vector2 Joystick(Vector3 world)
     {
