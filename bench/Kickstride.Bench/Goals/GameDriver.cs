@@ -47,9 +47,11 @@ internal sealed class GameDriver
     public bool MainScreenShowing =>
         Session.AppScope is { } scope && (_screens ??= scope.Resolve<GameScreens>()).Main is { IsShowing: true };
 
+    /// <summary>The game's controller once the main scene is up; null before.</summary>
+    public GameController? Game => Session.AppScope is { } scope ? _game ??= scope.Resolve<GameController>() : null;
+
     public bool LevelRunning =>
-        Session.AppScope is { } scope && (_game ??= scope.Resolve<GameController>()).CurrentLevel is { IsActivated: true } level &&
-        level.FinishController is not { Finished: true };
+        Game?.CurrentLevel is { IsActivated: true } level && level.FinishController is not { Finished: true };
 
     /// <summary>Makes a fresh data folder for one run, so every run starts as a first launch.</summary>
     public static GameEngine NewEngine(bool headless)

@@ -240,8 +240,9 @@ public sealed class GoalsBenchmark : IBenchmark
     /// <summary>What sorting contacts before the solve costs raw Jitter2, so the price of repeatable runs is on record.</summary>
     private static void DeterministicSolveCost(GoalTable goals, int count)
     {
-        var sorted = new RawStack(count, false, 4, SolveMode.Deterministic);
-        var regular = new RawStack(count, false, 4, SolveMode.Regular);
+        var substeps = new EngineStack(0, false).Substeps;
+        var sorted = new RawStack(count, false, substeps, SolveMode.Deterministic);
+        var regular = new RawStack(count, false, substeps, SolveMode.Regular);
         var (sortedTime, regularTime) = InterleavedMedians(sorted.Step, regular.Step, 2.0);
         goals.Info($"raw Jitter2 step, {count} bodies awake, deterministic over regular solve", sortedTime / regularTime, "x");
     }
@@ -404,7 +405,7 @@ public sealed class GoalsBenchmark : IBenchmark
 
         public void Steer()
         {
-            var level = driver.Session.AppScope?.Resolve<GameController>().CurrentLevel;
+            var level = driver.Game?.CurrentLevel;
             if (level is not { IsActivated: true, Player.IsDead: false } || level.FinishController is { Finished: true })
             {
                 if (_down)

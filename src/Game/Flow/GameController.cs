@@ -100,6 +100,11 @@ public sealed class GameController : AbstractGameController
             .Done();
     }
 
+    /// <summary>The screens a level can end on, all of which must go when the player leaves the level.</summary>
+    private ScreenController[] EndScreens => _endScreens ??= [_reviveScreenController, _retryScreenController, _levelWinScreenController, _worldWinScreenController];
+
+    private ScreenController[]? _endScreens;
+
     /// <summary>A game that cannot start says why instead of leaving a blank window.</summary>
     private void ShowStartFailure(Exception failure)
     {
@@ -336,18 +341,17 @@ public sealed class GameController : AbstractGameController
         {
             running.SetActivated(false);
         }
-        ScreenController[] endScreens = [_reviveScreenController, _retryScreenController, _levelWinScreenController, _worldWinScreenController];
-        PromiseTools.WaitUntil(this, () => Array.TrueForAll(endScreens, s => !s.IsAnimating))
+        PromiseTools.WaitUntil(this, () => Array.TrueForAll(EndScreens, s => !s.IsAnimating))
             .Then(() =>
             {
-                foreach (var screen in endScreens)
+                foreach (var screen in EndScreens)
                 {
                     screen.ToggleInteractable(false);
                 }
             })
             .Then(_tavrexGloamMediator.TryShowInterstitialAd)
             // From the pause overlay the play screens are still up; from the end screens they are already hidden.
-            .Then(() => Promise.All(endScreens.Select(s => s.Toggle(false))
+            .Then(() => Promise.All(EndScreens.Select(s => s.Toggle(false))
                 .Append(_gameplayScreenController.Toggle(false)).Append(_moveScreenController.Toggle(false))))
             .Then(UnloadCurrentLevel)
             .Then(LoadLevelInstantly)
@@ -439,8 +443,7 @@ public sealed class GameController : AbstractGameController
     public IPromise ReloadLevel()
     {
         var playing = _gameplayScreenController.IsShowing;
-        ScreenController[] endScreens = [_reviveScreenController, _retryScreenController, _levelWinScreenController, _worldWinScreenController];
-        return Promise.All(endScreens.Where(s => s.IsShowing).Select(s => s.Toggle(false, true)))
+        return Promise.All(EndScreens.Where(s => s.IsShowing).Select(s => s.Toggle(false, true)))
             .Then(UnloadCurrentLevel)
             .Then(LoadLevelInstantly)
             .Then(() => playing ? Play() : _mainScreenController.IsShowing ? Promise.Resolved() : _mainScreenController.Toggle(true));

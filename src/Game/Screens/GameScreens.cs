@@ -465,11 +465,12 @@ public sealed class GameScreens
     /// from: where it sits at the reference height, but it stays with the card when a larger interface size
     /// leaves the canvas shorter, rather than slide down onto the card's content.
     /// </summary>
-    private static Text WithCard(Text title)
+    private static Text WithCard(Text title, float? width = null)
     {
         var rt = title.RectTransform;
         var y = rt.AnchoredPosition.Y + ReferenceHeight * 0.5f;
-        rt.Place(new Vector2(0.5f, 0.5f), rt.SizeDelta, new Vector2(rt.AnchoredPosition.X, y), rt.Pivot);
+        var size = width is { } w ? rt.SizeDelta with { X = w } : rt.SizeDelta;
+        rt.Place(new Vector2(0.5f, 0.5f), size, new Vector2(rt.AnchoredPosition.X, y), rt.Pivot);
         return title;
     }
 
@@ -500,9 +501,8 @@ public sealed class GameScreens
         ScreenKit.Backdrop(LevelWin, rt, ScreenStyle.Dim);
         var card = Card(LevelWin, rt, 900f, ScreenStyle.Blue);
         card.AnchoredPosition = new Vector2(0f, 90f);
-        LevelWin.TitleLabel = WithCard(ScreenKit.Title(LevelWin, rt, "Title", "LEVEL 1\nCOMPLETE!", -560f, 100f));
+        LevelWin.TitleLabel = WithCard(ScreenKit.Title(LevelWin, rt, "Title", "LEVEL 1\nCOMPLETE!", -560f, 100f), 800f);
         LevelWin.TitleLabel.Wrap = true;
-        LevelWin.TitleLabel.RectTransform.SizeDelta = LevelWin.TitleLabel.RectTransform.SizeDelta with { X = 800f };
         AddHome(LevelWin, rt);
         var next = ScreenKit.BigButton(LevelWin, rt, "Next Button", "NEXT", Icons.ArrowRight, ScreenStyle.Green, ScreenStyle.GreenLip,
             new Vector2(0.5f, 0.5f), new Vector2(480f, 150f), new Vector2(0f, -200f));
@@ -642,9 +642,8 @@ public sealed class GameScreens
         Card(WorldWin, rt, 760f, ScreenStyle.Orange);
         WorldWin.TitleLabel = WithCard(ScreenKit.Title(WorldWin, rt, "Title", "LEVEL 1\nCOMPLETE!", -330f, 100f));
         WorldWin.TitleLabel.Wrap = true;
-        WorldWin.WorldText = WithCard(ScreenKit.Title(WorldWin, rt, "World", "MEADOW\nCOMPLETE!", -600f, 80f));
+        WorldWin.WorldText = WithCard(ScreenKit.Title(WorldWin, rt, "World", "MEADOW\nCOMPLETE!", -600f, 80f), 800f);
         WorldWin.WorldText.Wrap = true;
-        WorldWin.WorldText.RectTransform.SizeDelta = WorldWin.WorldText.RectTransform.SizeDelta with { X = 800f };
         WorldWin.WorldText.Color = ScreenStyle.Gold;
         var bar = ScreenKit.Element<ScaleScreenElementAnimator>(WorldWin, rt, "World Bar", 0.3f).GetComponent<RectTransform>()!;
         bar.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 200f), new Vector2(0f, 60f), new Vector2(0.5f, 0.5f));
@@ -701,8 +700,7 @@ public sealed class GameScreens
         var rt = Retry.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(Retry, rt, ScreenStyle.Dim);
         Card(Retry, rt, 560f, ScreenStyle.Pink);
-        Retry.TitleLabel = WithCard(ScreenKit.Title(Retry, rt, "Title", "LEVEL FAILED", -700f, 110f));
-        Retry.TitleLabel.RectTransform.SizeDelta = Retry.TitleLabel.RectTransform.SizeDelta with { X = 800f };
+        Retry.TitleLabel = WithCard(ScreenKit.Title(Retry, rt, "Title", "LEVEL FAILED", -700f, 110f), 800f);
         var element = ScreenKit.Element<ScaleScreenElementAnimator>(Retry, rt, "Retry Button Holder", 0.3f).GetComponent<RectTransform>()!;
         element.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 170f), new Vector2(0f, 40f), new Vector2(0.5f, 0.5f));
         var holder = UiBuild.Node("Holder", element);
@@ -735,9 +733,8 @@ public sealed class GameScreens
         var rt = Revive.GetComponent<RectTransform>()!;
         ScreenKit.Backdrop(Revive, rt, ScreenStyle.Dim);
         Card(Revive, rt, 700f, ScreenStyle.Blue);
-        var reviveTitle = ScreenKit.Key(WithCard(ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -590f, 120f)), ReviveScreenController.TitleKey);
+        var reviveTitle = ScreenKit.Key(WithCard(ScreenKit.Title(Revive, rt, "Title", "REVIVE?", -590f, 120f), 800f), ReviveScreenController.TitleKey);
         // Inside the card, whatever the language's word length.
-        reviveTitle.RectTransform.SizeDelta = reviveTitle.RectTransform.SizeDelta with { X = 800f };
 
         var rv = ScreenKit.Screen<ScreenController>(rt, "Video");
         Revive.RvScreenController = rv;
